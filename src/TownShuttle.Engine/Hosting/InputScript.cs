@@ -1,0 +1,68 @@
+using System.Text.Json;
+
+namespace TownShuttle.Engine.Hosting;
+
+/// <summary>One timed input action: press, release, or click on a named UI object.</summary>
+public readonly record struct InputAction(double Time, string Action, string? Target, float? X, float? Y);
+
+/// <summary>
+/// Timed input read from JSON lines, e.g. {"t":1.5,"action":"press"} or
+/// {"t":9,"action":"click","target":"mNoBtn"}. Actions fire at the first frame whose game time
+/// reaches their time.
+/// </summary>
+public sealed class InputScript
+{
+    private static readonly HashSet<string> Known = new() { "press", "release", "click", "key-down", "key-up" };
+    private readonly List<InputAction> actions;
+    private int next;
+
+    public InputScript(IEnumerable<InputAction> actions) =>
+        this.actions = actions.OrderBy(a => a.Time).ToList();
+
+    public IReadOnlyList<InputAction> Actions => actions;
+
+    /// <summary>Parses the lines; a bad line is an error naming its number.</summary>
+    public static InputScript Parse(string text)
+    {
+        var list = new List<InputAction>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal)) continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                var root = doc.RootElement;
+                double t = root.GetProperty("t").GetDouble();
+                string action = root.GetProperty("action").GetString() ?? "";
+                if (!Known.Contains(action)) throw new FormatException($"unknown action '{action}'");
+                if (t < 0 || double.IsNaN(t)) throw new FormatException("time must be 0 or more");
+                string? target = root.TryGetProperty("target", out var tg) ? tg.GetString() : null;
+                if (action == "click" && string.IsNullOrEmpty(target)) throw new FormatException("click needs a target");
+                float? x = root.TryGetProperty("x", out var xe) ? xe.GetSingle() : null;
+                float? y = root.TryGetProperty("y", out var ye) ? ye.GetSingle() : null;
+                list.Add(new InputAction(t, action, target, x, y));
+            }
+            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            {
+                throw new FormatException($"input line {i + 1}: {e.Message}", e);
+            }
+        }
+        return new InputScript(list);
+    }
+
+    /// <summary>The actions due at <paramref name="time"/> that have not fired yet.</summary>
+    public bool TryTakeDue(double time, out InputAction action)
+    {
+        if (next < actions.Count && actions[next].Time <= time + 1e-9)
+        {
+            action = actions[next++];
+            return true;
+        }
+        action = default;
+        return false;
+    }
+
+    public bool Finished => next >= actions.Count;
+}

@@ -1,0 +1,335 @@
+using TownShuttle.Engine.Input;
+using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Physics;
+using TownShuttle.Engine.Storage;
+using TownShuttle.Engine.Timing;
+using TownShuttle.Engine.Tweens;
+using TownShuttle.Engine.UI;
+
+namespace TownShuttle.Engine.Hosting;
+
+/// <summary>
+/// One running game: its clock, log, scenes, components, routines and systems, and the frame
+/// that steps them. One thread drives it; the current runtime is per thread so that tests can
+/// run side by side.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly List<Component> components = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBuffer = new();
+    private readonly List<(SceneObject Obj, double Due)> delayedDestroy = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private float fixedAccumulator;
+    private bool shutDown;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Clock = new Clock();
+        Log = new Logger(Clock);
+        DataPath = Storage.DataFolder.Resolve(Options.DataFolder);
+        Random = new Random(Options.Seed);
+        Routines = new RoutineScheduler(Clock, (c, step, e) => ReportError(c, step, e));
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        Ui = new UiSystem(this);
+        current = this;
+        if (Options.WritePlayerLog) TryAddPlayerLog();
+        Preferences = Options.PersistPreferences
+            ? new Preferences(Path.Combine(DataPath, Storage.Preferences.FileName), Log)
+            : new Preferences();
+    }
+
+    /// <summary>The runtime of this thread.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("no runtime on this thread");
+
+    public static bool HasCurrent => current != null;
+
+    public RuntimeOptions Options { get; }
+    public Clock Clock { get; }
+    public Logger Log { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public SceneManager Scenes { get; }
+    public ResourceStore Resources { get; } = new();
+    public ServiceRegistry Services { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    public UiSystem Ui { get; }
+    public Preferences Preferences { get; }
+    public Random Random { get; }
+
+    /// <summary>The persistent data folder.</summary>
+    public string DataPath { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Components that woke and are not destroyed, in waking order.</summary>
+    public IReadOnlyList<Component> LiveComponents => components;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Runs one frame, in this order:
+    /// 1. input is latched, main-thread work runs, UI pointer events are dispatched;
+    /// 2. start steps of components that became active and enabled since the last frame;
+    /// 3. fixed steps (50 Hz, accumulated);
+    /// 4. per-frame steps;
+    /// 5. timed routines resume (frame waits, then due second waits);
+    /// 6. the contact pass;
+    /// 7. tweens advance and run their completions;
+    /// 8. late steps;
+    /// 9. drawing (<paramref name="draw"/>, window host only);
+    /// 10. end of frame: deferred removals, then a pending scene switch.
+    /// </summary>
+    public void Step(float frameSeconds, float realSeconds, Action? draw = null)
+    {
+        current = this;
+        Clock.BeginFrame(frameSeconds, realSeconds);
+
+        Input.BeginFrame();
+        MainThread.Drain(RunGuarded);
+        Ui.Dispatch(Input);
+
+        RunStarts();
+
+        fixedAccumulator += Clock.DeltaTime;
+        int fixedSteps = 0;
+        while (fixedAccumulator >= Clock.FixedDeltaTime - 1e-6f && fixedSteps < 10)
+        {
+            fixedAccumulator -= Clock.FixedDeltaTime;
+            fixedSteps++;
+            Physics.BeginFixedStep();
+            RunPhase(Phase.Fixed);
+        }
+        if (fixedSteps == 10) fixedAccumulator = 0f;
+
+        RunPhase(Phase.Update);
+        Routines.Resume();
+        Physics.ContactPass(Clock.DeltaTime);
+        Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        RunPhase(Phase.Late);
+
+        if (draw != null)
+        {
+            try
+            {
+                draw();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Drawing failed: {e.Message}");
+            }
+        }
+
+        EndOfFrame();
+    }
+
+    /// <summary>Quit steps for every live component, then preferences are saved and the log closed.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        current = this;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsDestroyed) Guard(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
+        }
+        EndOfFrame();
+        if (Preferences.IsDirty) Preferences.Save();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+
+    // ---- called by objects and components ----
+
+    internal void Register(Component c) => components.Add(c);
+
+    internal void Unregister(Component c)
+    {
+        components.Remove(c);
+        pendingStart.Remove(c);
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (!pendingStart.Contains(c)) pendingStart.Add(c);
+    }
+
+    internal void ScheduleDestroy(SceneObject obj, float delaySeconds)
+    {
+        if (delaySeconds > 0f)
+        {
+            delayedDestroy.Add((obj, Clock.Time + delaySeconds));
+            return;
+        }
+        if (obj.IsPendingDestroy) return;
+        obj.IsPendingDestroy = true;
+        destroyQueue.Add(obj);
+    }
+
+    internal void ScheduleDestroy(Component c)
+    {
+        if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Calls one step of a component; an exception becomes an error line and the frame goes on.</summary>
+    public void Guard(Component c, string step, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportError(c, step, e);
+        }
+    }
+
+    /// <summary>Runs a callback of engine code (events, completions); an exception becomes an error line.</summary>
+    public void RunGuarded(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Callback {work.Method.DeclaringType?.Name}.{work.Method.Name} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    internal void ReportError(Component c, string step, Exception e) =>
+        Log.Error($"{c.GetType().Name} on '{c.Object?.Name}' failed in {step}: {e.GetType().Name}: {e.Message}");
+
+    /// <summary>The first active component of type T in the loaded scenes, awake or not yet.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        var found = Find<T>(Scenes.ActiveScene);
+        return found ?? Find<T>(Scenes.Persistent);
+    }
+
+    private static T? Find<T>(Scene scene) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].ActiveInHierarchy || roots[i].IsDestroyed) continue;
+            var c = roots[i].GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every active component of type T in the loaded scenes.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
+            foreach (var root in scene.Roots)
+                if (root.ActiveInHierarchy) root.GetComponentsInChildren(results);
+    }
+
+    // ---- frame phases ----
+
+    private enum Phase
+    {
+        Fixed,
+        Update,
+        Late,
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        startBuffer.Clear();
+        startBuffer.AddRange(pendingStart);
+        pendingStart.Clear();
+        for (int i = 0; i < startBuffer.Count; i++)
+        {
+            var c = startBuffer[i];
+            if (c.IsDestroyed || c.HasStarted) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                // Started the first time it is active and enabled at a frame start.
+                continue;
+            }
+            c.HasStarted = true;
+            Guard(c, "Start", static x => x.Start());
+        }
+        startBuffer.Clear();
+    }
+
+    private void RunPhase(Phase phase)
+    {
+        // Components added during the phase wait for the next frame; removals happen only at the end of the frame.
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+            switch (phase)
+            {
+                case Phase.Fixed: Guard(c, "FixedUpdate", static x => x.FixedUpdate()); break;
+                case Phase.Update: Guard(c, "Update", static x => x.Update()); break;
+                default: Guard(c, "LateUpdate", static x => x.LateUpdate()); break;
+            }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = delayedDestroy[i];
+            if (!SceneObject.Exists(obj)) delayedDestroy.RemoveAt(i);
+            else if (Clock.Time >= due)
+            {
+                delayedDestroy.RemoveAt(i);
+                ScheduleDestroy(obj, 0f);
+            }
+        }
+        // A removal step may destroy more objects; they go in this same pass.
+        for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
+        destroyQueue.Clear();
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            if (c.IsDestroyed) continue;
+            c.OnObjectDestroyed(c.Object.ActiveInHierarchy);
+            c.Object.RemoveComponent(c);
+        }
+        componentDestroyQueue.Clear();
+        Scenes.EndOfFrame();
+    }
+
+    private void TryAddPlayerLog()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataPath);
+            Log.AddSink(new TextFileSink(Path.Combine(DataPath, "player.log")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"player.log cannot be written in {DataPath}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace TownShuttle.Engine.Hosting;
+
+/// <summary>How a runtime is set up; filled from the command line by the app, by hand in tests.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Persistent data folder; null for the user's default folder.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Seed of every random choice.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Write the player's log file into the data folder.</summary>
+    public bool WritePlayerLog { get; init; } = true;
+
+    /// <summary>Keep preferences on disk (false: in memory only).</summary>
+    public bool PersistPreferences { get; init; } = true;
+}

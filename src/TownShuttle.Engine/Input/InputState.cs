@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace TownShuttle.Engine.Input;
+
+/// <summary>
+/// What the player does this frame. The host writes the raw state (pointer and keys); the
+/// runtime turns it into edges at the start of each frame. Pointer positions are window pixels,
+/// origin top left.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.RightAlt + 1;
+    private readonly bool[] rawKeys = new bool[KeyCount];
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] previousKeys = new bool[KeyCount];
+    private bool rawPointerHeld;
+    private Vector2 rawPointer;
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Number of touches (or held mouse buttons) down this frame.</summary>
+    public int TouchCount => PointerHeld ? 1 : 0;
+
+    // ---- written by the host ----
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        rawPointer = position;
+        rawPointerHeld = held;
+    }
+
+    public void SetPointerPosition(Vector2 position) => rawPointer = position;
+
+    public void SetKey(Key key, bool held) => rawKeys[(int)key] = held;
+
+    // ---- read by the game ----
+
+    public bool GetKey(Key key) => keys[(int)key];
+
+    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+
+    /// <summary>Latches the raw state for the new frame.</summary>
+    internal void BeginFrame()
+    {
+        PointerPressed = rawPointerHeld && !PointerHeld;
+        PointerReleased = !rawPointerHeld && PointerHeld;
+        PointerHeld = rawPointerHeld;
+        PointerDelta = rawPointer - PointerPosition;
+        PointerPosition = rawPointer;
+        Array.Copy(keys, previousKeys, KeyCount);
+        Array.Copy(rawKeys, keys, KeyCount);
+    }
+
+    /// <summary>Drops every held input (e.g. while an overlay takes the input).</summary>
+    internal void Suppress()
+    {
+        PointerPressed = PointerReleased = PointerHeld = false;
+        Array.Clear(keys);
+    }
+}

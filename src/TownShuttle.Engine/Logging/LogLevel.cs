@@ -1,0 +1,8 @@
+namespace TownShuttle.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
