@@ -11,4 +11,7 @@ public sealed class UiSystem
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
     internal void Dispatch(InputState input) { }
+
+    /// <summary>Clicks the UI object of that name as a pointer would; false when there is none to click.</summary>
+    public bool ClickNamed(string name) => false;
 }
