@@ -1,0 +1,204 @@
+using System.Collections;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Timing;
+
+namespace TownShuttle.Engine.Tests.Objects;
+
+public class LifecycleTests
+{
+    /// <summary>Writes every step it gets into a shared journal.</summary>
+    private sealed class Probe : Component
+    {
+        public List<string> Journal = null!;
+        public string Id = "";
+        public bool ThrowInUpdate;
+
+        private void Note(string step) => Journal.Add($"{Id}.{step}");
+
+        protected internal override void Awake() => Note("Awake");
+        protected internal override void OnEnable() => Note("OnEnable");
+        protected internal override void Start()
+        {
+            Note("Start");
+            StartRoutine(Steps());
+        }
+        protected internal override void FixedUpdate() => Note("Fixed");
+        protected internal override void Update()
+        {
+            Note("Update");
+            if (ThrowInUpdate) throw new InvalidOperationException("boom");
+        }
+        protected internal override void LateUpdate() => Note("Late");
+        protected internal override void OnDisable() => Note("OnDisable");
+        protected internal override void OnDestroy() => Note("OnDestroy");
+        protected internal override void OnApplicationQuit() => Note("Quit");
+
+        private IEnumerator Steps()
+        {
+            Note("Routine0");
+            yield return null;
+            Note("Routine1");
+        }
+    }
+
+    [Fact]
+    public void Frame_runs_its_steps_in_order()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.02f);
+        var journal = new List<string>();
+        var obj = SceneObject.Create("a");
+        obj.AddComponent(new Probe { Journal = journal, Id = "a" });
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, journal);
+
+        journal.Clear();
+        t.Host.Step();
+        Assert.Equal(new[] { "a.Start", "a.Routine0", "a.Fixed", "a.Update", "a.Late" }, journal);
+
+        journal.Clear();
+        t.Host.Step();
+        Assert.Equal(new[] { "a.Fixed", "a.Update", "a.Routine1", "a.Late" }, journal);
+    }
+
+    [Fact]
+    public void Inactive_object_wakes_at_first_activation_and_template_tree_wakes_once_built()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        var parent = SceneObject.Create("p");
+        parent.SetActive(false);
+        var child = new SceneObject("c");
+        child.AddComponent(new Probe { Journal = journal, Id = "c" });
+        child.SetParent(parent, false);
+        Assert.Empty(journal);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, journal);
+
+        journal.Clear();
+        t.Runtime.Resources.Register("T", () =>
+        {
+            var root = new SceneObject("root");
+            root.AddComponent(new Probe { Journal = journal, Id = "root" });
+            var leaf = new SceneObject("leaf");
+            leaf.AddComponent(new Probe { Journal = journal, Id = "leaf" });
+            leaf.SetParent(root, false);
+            Assert.Empty(journal); // nothing wakes while the copy is being built
+            return root;
+        });
+        var copy = t.Runtime.Resources.LoadTemplate("T")!.Instantiate();
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "leaf.Awake", "leaf.OnEnable" }, journal);
+        Assert.Same(copy, t.Runtime.Scenes.ActiveScene.Roots[^1]);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        var victim = SceneObject.Create("victim");
+        var probe = victim.AddComponent(new Probe { Journal = journal, Id = "v" });
+        var killer = SceneObject.Create("killer");
+        killer.AddComponent(new Relay(() =>
+        {
+            SceneObject.Destroy(victim);
+            journal.Add(SceneObject.Exists(victim) ? "still-there" : "gone");
+        }));
+        t.Host.Step();
+        // It still got its late step in the frame it was destroyed in, then the removal step.
+        Assert.Equal("still-there", journal.Find(s => s is "still-there" or "gone"));
+        Assert.Contains("v.Late", journal);
+        Assert.Equal("v.OnDestroy", journal[^1]);
+        Assert.False(SceneObject.Exists(victim));
+        Assert.False(Component.Exists(probe));
+        Assert.DoesNotContain(victim, t.Runtime.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void Disabled_component_skips_frame_steps_but_its_routine_runs_and_deactivation_ends_it()
+    {
+        using var t = new TestRuntime();
+        var obj = SceneObject.Create("o");
+        var counter = obj.AddComponent<Counter>();
+        t.Host.Step();
+        var routine = counter.StartRoutine(counter.Ticks());
+        counter.Enabled = false;
+        t.Host.RunFrames(3);
+        Assert.Equal(1, counter.Updates);
+        Assert.Equal(4, counter.TickCount); // first step inside the start call, then one per frame
+        Assert.True(routine.IsRunning);
+        obj.SetActive(false);
+        Assert.False(routine.IsRunning);
+        obj.SetActive(true);
+        t.Host.RunFrames(2);
+        Assert.Equal(4, counter.TickCount);
+    }
+
+    [Fact]
+    public void Exception_in_a_step_is_an_error_line_and_the_frame_goes_on()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        SceneObject.Create("bad").AddComponent(new Probe { Journal = journal, Id = "bad", ThrowInUpdate = true });
+        SceneObject.Create("good").AddComponent(new Probe { Journal = journal, Id = "good" });
+        t.Host.RunFrames(2);
+        Assert.Equal(2, journal.FindAll(s => s == "good.Update").Count);
+        var errors = t.Capture.Entries.FindAll(e => e.Level == Logging.LogLevel.Error);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Probe", errors[0].Text);
+        Assert.Contains("'bad'", errors[0].Text);
+        Assert.Contains("boom", errors[0].Text);
+    }
+
+    [Fact]
+    public void Quit_step_reaches_every_live_component()
+    {
+        var journal = new List<string>();
+        var t = new TestRuntime();
+        SceneObject.Create("a").AddComponent(new Probe { Journal = journal, Id = "a" });
+        var off = SceneObject.Create("b");
+        off.AddComponent(new Probe { Journal = journal, Id = "b" });
+        off.SetActive(false);
+        t.Host.Step();
+        t.Dispose();
+        Assert.Contains("a.Quit", journal);
+        Assert.Contains("b.Quit", journal);
+    }
+
+    [Fact]
+    public void Component_added_during_a_frame_starts_in_the_next()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        var host = SceneObject.Create("host");
+        host.AddComponent(new Relay(() =>
+        {
+            if (journal.Count == 0) host.AddComponent(new Probe { Journal = journal, Id = "late" });
+        }));
+        t.Host.Step();
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable" }, journal);
+        t.Host.Step();
+        Assert.Equal("late.Start", journal[2]);
+    }
+
+    private sealed class Relay : Component
+    {
+        private readonly Action onUpdate;
+        public Relay(Action onUpdate) => this.onUpdate = onUpdate;
+        protected internal override void Update() => onUpdate();
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        public int TickCount;
+        protected internal override void Update() => Updates++;
+
+        public IEnumerator Ticks()
+        {
+            while (true)
+            {
+                TickCount++;
+                yield return null;
+            }
+        }
+    }
+}
