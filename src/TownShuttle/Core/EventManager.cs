@@ -17,7 +17,11 @@ public sealed class EventManager : Singleton<EventManager>
 
     public void Subscribe(GameEventType eventType, GameEventHandler handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
+        if (handler is null)
+        {
+            Runtime.Log.Warning($"[Event] a missing handler for {eventType} was not subscribed");
+            return;
+        }
         Runtime.Log.Info($"[Event] 订阅事件: {eventType}");
         if (!handlers.TryGetValue(eventType, out var list))
         {
