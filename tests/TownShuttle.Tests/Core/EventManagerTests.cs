@@ -40,6 +40,15 @@ public sealed class EventManagerTests : IDisposable
     private Listener Make(string name) => new(calls, name);
 
     [Fact]
+    public void Event_types_keep_their_numbers()
+    {
+        Assert.Equal(
+            "GoldChanged AdCountChanged AudioChanged SoundChanged ViewAdChanged LevelChanged ProgressValueChanged GameFailed "
+            + "GameSuccess PickUpPeople GetGoldBricks CarIndexChanged UnlockCarIndexListChanged",
+            string.Join(" ", Enumerable.Range(0, 13).Select(i => ((GameEventType)i).ToString())));
+    }
+
+    [Fact]
     public void Trigger_without_subscribers_does_nothing_and_logs_nothing()
     {
         var bus = EventManager.Instance;

@@ -60,6 +60,5 @@ public sealed class DailyTaskTests
         Assert.Equal(25, Enum.GetValues<GoodsType>().Length);
         Assert.Equal(0, (int)GoodsType.Goods1);
         Assert.Equal(24, (int)GoodsType.Goods25);
-        Assert.Equal(12, (int)TownShuttle.Core.GameEventType.UnlockCarIndexListChanged);
     }
 }
