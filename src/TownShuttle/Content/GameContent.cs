@@ -1,12 +1,27 @@
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Objects;
 
 namespace TownShuttle.Content;
 
 /// <summary>Everything the game puts into a runtime before the first frame: scenes, templates, text resources.</summary>
 public static class GameContent
 {
+    public const int LoadingScene = 0;
+    public const int GameScene = 1;
+
     public static void Install(Runtime runtime)
     {
         runtime.Resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
+        runtime.Scenes.Register(LoadingScene, "Loading", BuildLoading);
+        runtime.Scenes.Register(GameScene, "Game", BuildGame);
     }
+
+    private static void BuildLoading(Scene scene)
+    {
+        var boot = new SceneObject("Boot");
+        boot.AddComponent<LoadingBoot>();
+        scene.Add(boot);
+    }
+
+    private static void BuildGame(Scene scene) => scene.Add(new SceneObject("Game"));
 }

@@ -1,0 +1,74 @@
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Objects;
+
+namespace TownShuttle.Core;
+
+/// <summary>
+/// Base of the managers of which one exists at a time. <see cref="Instance"/> finds or makes the
+/// one component of type T; a later duplicate removes its own object at the end of the frame; the
+/// instance survives scene loads.
+/// </summary>
+/// <remarks>
+/// The registration is per thread, like <see cref="Runtime.Current"/>, and one registered in
+/// another runtime counts as none: runtimes side by side (tests) never share a manager.
+/// </remarks>
+public abstract class Singleton<T> : Component where T : Singleton<T>, new()
+{
+    [ThreadStatic] private static T? registered;
+
+    /// <summary>The registered instance, found among the loaded scenes or made on first use; never none.</summary>
+    public static T Instance
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            var live = Live(runtime);
+            if (live != null) return live;
+
+            var found = runtime.FindObjectOfType<T>();
+            if (found != null && Component.Exists(found) && !found.Object.IsPendingDestroy)
+            {
+                registered = found;
+                return found;
+            }
+
+            var obj = SceneObject.Create(typeof(T).Name);
+            var made = obj.AddComponent<T>();
+            // The creation step registered it, unless it could not wake (it then stays the instance all the same).
+            registered = made;
+            return made;
+        }
+    }
+
+    /// <summary>True when an instance of T is registered in the current runtime and its object exists.</summary>
+    public static bool HasInstance => Runtime.HasCurrent && Live(Runtime.Current) != null;
+
+    /// <summary>
+    /// The creation step. A subclass with start-up work of its own calls this first, then does its
+    /// work, whether or not this component became the instance.
+    /// </summary>
+    protected override void Awake()
+    {
+        var live = Live(Runtime);
+        if (live == this) return;
+        if (live != null)
+        {
+            SceneObject.Destroy(Object);
+            return;
+        }
+        registered = (T)this;
+        Runtime.Scenes.DontDestroyOnLoad(Object);
+    }
+
+    private static T? Live(Runtime runtime)
+    {
+        var r = registered;
+        if (r == null) return null;
+        if (!Component.Exists(r) || r.Object.Runtime != runtime)
+        {
+            if (ReferenceEquals(registered, r)) registered = null;
+            return null;
+        }
+        return r;
+    }
+}

@@ -1,0 +1,9 @@
+namespace TownShuttle.Data;
+
+public enum DailyTaskType
+{
+    OnlineTime = 0,
+    SignIn = 1,
+    PassLevels = 2,
+    WatchADs = 3,
+}

@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Text.Json;
+using TownShuttle.Core;
+using TownShuttle.Engine.Storage;
+
+namespace TownShuttle.Data;
+
+/// <summary>
+/// Owner of the one <see cref="GameData"/> record and of its file. Every change goes through a
+/// guarded operation; an applied change is saved at once, then announced on the event bus.
+/// </summary>
+public sealed class DataManager : Singleton<DataManager>
+{
+    public const string FileName = "GameData.json";
+
+    private GameData gameData = new();
+    private string dataPath = "";
+
+    // Set when a damaged file could not be moved aside: it must not be overwritten.
+    private bool saveBlocked;
+
+    /// <summary>How a damaged file is moved out of the way; replaced in tests.</summary>
+    internal Func<string, DateTime, string?> KeepAside { get; set; } = AtomicFile.KeepAside;
+
+    /// <summary>The save file's path.</summary>
+    public string DataPath => dataPath;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        dataPath = Path.Combine(Runtime.DataPath, FileName);
+        StartRoutine(InitializeSequence());
+    }
+
+    private IEnumerator InitializeSequence()
+    {
+        LoadData();
+        yield return null;
+    }
+
+    // ---- getters ----
+
+    public int GetGold() => gameData.gold;
+
+    public int GetLevel() => gameData.level;
+
+    public int GetCarIndex() => gameData.carIndex;
+
+    /// <summary>The record's own list, to be read only.</summary>
+    public IReadOnlyList<int> GetUnlockCarIndexList() => gameData.unlockCarIndexList;
+
+    public int GetCarPress() => gameData.carPress;
+
+    public double GetProgressValue() => gameData.progressValue;
+
+    public int GetArchivePointIndex() => gameData.archivePointIndex;
+
+    public bool GetHasAudio() => gameData.hasAudio;
+
+    public int GetAdViewCount() => gameData.adViewCount;
+
+    // ---- changes: set, save, raise, then log ----
+
+    public bool ChangeGold(int delta)
+    {
+        long sum = (long)gameData.gold + delta;
+        if (sum < 0)
+        {
+            Runtime.Log.Warning("金币不足！");
+            return false;
+        }
+        if (sum > int.MaxValue) return RefuseOverflow(nameof(ChangeGold), gameData.gold, delta);
+        gameData.gold = (int)sum;
+        SaveData();
+        Raise(GameEventType.GoldChanged);
+        return true;
+    }
+
+    public void AddLevel(int add, bool skipAnim)
+    {
+        long next = Math.Max((long)gameData.level + add, 1L);
+        if (next > int.MaxValue)
+        {
+            RefuseOverflow(nameof(AddLevel), gameData.level, add);
+            return;
+        }
+        gameData.level = (int)next;
+        SaveData();
+        if (skipAnim) return;
+        Raise(GameEventType.LevelChanged);
+        Runtime.Log.Info($"等级提升至：{gameData.level}");
+    }
+
+    /// <summary>Selects a car: <paramref name="delta"/> is the new index, not an increment.</summary>
+    public bool SetCarIndex(int delta)
+    {
+        if (delta < 0)
+        {
+            Runtime.Log.Info("车索引不能为负数！");
+            return false;
+        }
+        gameData.carIndex = delta;
+        SaveData();
+        Raise(GameEventType.CarIndexChanged);
+        return true;
+    }
+
+    /// <summary>Appends a car to the unlocked ones; an index already there is appended again.</summary>
+    public bool AddUnlockCarIndexList(int delta)
+    {
+        if (delta < 0)
+        {
+            Runtime.Log.Info("车索引不能为负数！");
+            return false;
+        }
+        gameData.unlockCarIndexList.Add(delta);
+        SaveData();
+        Raise(GameEventType.UnlockCarIndexListChanged);
+        return true;
+    }
+
+    public bool ChangeCarPress(int delta)
+    {
+        long sum = (long)gameData.carPress + delta;
+        if (sum < 0)
+        {
+            Runtime.Log.Info("车索引不能为负数！");
+            return false;
+        }
+        if (sum > int.MaxValue) return RefuseOverflow(nameof(ChangeCarPress), gameData.carPress, delta);
+        gameData.carPress = (int)sum;
+        SaveData();
+        return true;
+    }
+
+    /// <summary>Stores the route fraction reached; a value that is not a finite number is refused.</summary>
+    public bool SetProgressValue(double progress)
+    {
+        if (!double.IsFinite(progress))
+        {
+            // JSON has no NaN or infinity: saving one would fail every later save.
+            Runtime.Log.Warning($"SetProgressValue({progress}) refused: the route position must be a finite number");
+            return false;
+        }
+        gameData.progressValue = progress;
+        SaveData();
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the checkpoint count by <paramref name="delta"/>; it becomes 0 instead when the count
+    /// plus twice the delta is below 0 (so -3 at a level start clears any count up to 5).
+    /// </summary>
+    public bool SetArchivePointIndex(int delta)
+    {
+        long current = gameData.archivePointIndex;
+        long next = current + 2L * delta < 0 ? 0 : current + delta;
+        if (next > int.MaxValue) return RefuseOverflow(nameof(SetArchivePointIndex), gameData.archivePointIndex, delta);
+        gameData.archivePointIndex = (int)next;
+        SaveData();
+        Raise(GameEventType.ProgressValueChanged);
+        return true;
+    }
+
+    public void SetHasAudio(bool value)
+    {
+        gameData.hasAudio = value;
+        SaveData();
+        Raise(GameEventType.AudioChanged);
+    }
+
+    public void AddAdView()
+    {
+        if (gameData.adViewCount == int.MaxValue)
+        {
+            RefuseOverflow(nameof(AddAdView), gameData.adViewCount, 1);
+            return;
+        }
+        gameData.adViewCount++;
+        SaveData();
+        Raise(GameEventType.AdCountChanged);
+        Raise(GameEventType.ViewAdChanged);
+        Runtime.Log.Info($"总广告观看次数：{gameData.adViewCount}");
+    }
+
+    public bool ChangeAdCount(int delta)
+    {
+        long sum = (long)gameData.adViewCount + delta;
+        if (sum < 0)
+        {
+            Runtime.Log.Info("看广告次数不足不足不足！");
+            return false;
+        }
+        if (sum > int.MaxValue) return RefuseOverflow(nameof(ChangeAdCount), gameData.adViewCount, delta);
+        gameData.adViewCount = (int)sum;
+        SaveData();
+        Raise(GameEventType.AdCountChanged);
+        return true;
+    }
+
+    // ---- persistence ----
+
+    /// <summary>
+    /// Writes the record to the file whole (temporary file, flush, rename). A failed write is an
+    /// error line; the record in memory stays as it is.
+    /// </summary>
+    public void SaveData()
+    {
+        if (saveBlocked)
+        {
+            Runtime.Log.Error($"GameData not saved: the unreadable file {dataPath} could not be moved aside and is kept as it is");
+            return;
+        }
+        try
+        {
+            AtomicFile.WriteAllText(dataPath, GameDataJson.Write(gameData));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"GameData could not be saved to {dataPath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Replaces the record by the default one and saves it; raises no event.</summary>
+    public void ResetData()
+    {
+        gameData = GameData.CreateDefault();
+        SaveData();
+        Runtime.Log.Info("数据已重置为初始状态");
+    }
+
+    private void LoadData()
+    {
+        if (!File.Exists(dataPath))
+        {
+            gameData = GameData.CreateDefault();
+            SaveData();
+            return;
+        }
+
+        GameData? loaded;
+        try
+        {
+            loaded = GameDataJson.Read(File.ReadAllText(dataPath))
+                     ?? throw new JsonException("the file holds null instead of a record");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            RecoverFromUnreadable(e);
+            return;
+        }
+
+        Repair(loaded);
+        gameData = loaded;
+        Runtime.Log.Info("读取数据的地址" + dataPath);
+    }
+
+    /// <summary>The player's file is kept aside, never overwritten; play goes on from the default record.</summary>
+    private void RecoverFromUnreadable(Exception e)
+    {
+        gameData = GameData.CreateDefault();
+        var kept = KeepAside(dataPath, DateTime.UtcNow);
+        if (kept == null)
+        {
+            saveBlocked = true;
+            Runtime.Log.Error($"GameData file {dataPath} could not be read ({e.Message}) nor moved aside; "
+                              + "playing from the default record without saving over it");
+            return;
+        }
+        Runtime.Log.Error($"GameData file {dataPath} could not be read ({e.Message}); kept aside as {kept}, "
+                          + "playing from the default record");
+        SaveData();
+    }
+
+    /// <summary>Values a readable file may hold that break the record's rules are set to 0 (an empty list for none).</summary>
+    private void Repair(GameData data)
+    {
+        data.gold = NotNegative(data.gold, nameof(GameData.gold));
+        data.adViewCount = NotNegative(data.adViewCount, nameof(GameData.adViewCount));
+        data.carPress = NotNegative(data.carPress, nameof(GameData.carPress));
+        data.carIndex = NotNegative(data.carIndex, nameof(GameData.carIndex));
+        if (data.unlockCarIndexList == null)
+        {
+            Runtime.Log.Warning($"GameData: {nameof(GameData.unlockCarIndexList)} is null in {dataPath}; read as an empty list");
+            data.unlockCarIndexList = new List<int>();
+        }
+    }
+
+    private int NotNegative(int value, string field)
+    {
+        if (value >= 0) return value;
+        Runtime.Log.Warning($"GameData: {field} is {value} in {dataPath}, below 0; read as 0");
+        return 0;
+    }
+
+    private bool RefuseOverflow(string operation, int current, int delta)
+    {
+        Runtime.Log.Warning($"{operation}({delta}) refused: {current} + {delta} does not fit in a 32-bit integer");
+        return false;
+    }
+
+    private static void Raise(GameEventType type) => EventManager.Instance.Trigger(type, null);
+}

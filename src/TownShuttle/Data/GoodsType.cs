@@ -1,0 +1,30 @@
+namespace TownShuttle.Data;
+
+public enum GoodsType
+{
+    Goods1 = 0,
+    Goods2 = 1,
+    Goods3 = 2,
+    Goods4 = 3,
+    Goods5 = 4,
+    Goods6 = 5,
+    Goods7 = 6,
+    Goods8 = 7,
+    Goods9 = 8,
+    Goods10 = 9,
+    Goods11 = 10,
+    Goods12 = 11,
+    Goods13 = 12,
+    Goods14 = 13,
+    Goods15 = 14,
+    Goods16 = 15,
+    Goods17 = 16,
+    Goods18 = 17,
+    Goods19 = 18,
+    Goods20 = 19,
+    Goods21 = 20,
+    Goods22 = 21,
+    Goods23 = 22,
+    Goods24 = 23,
+    Goods25 = 24,
+}

@@ -1,0 +1,53 @@
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Logging;
+
+namespace TownShuttle.Tests;
+
+/// <summary>A headless runtime on a data folder of its own, with its log captured.</summary>
+internal sealed class TestGame : IDisposable
+{
+    private readonly bool ownsFolder;
+
+    /// <param name="folder">An existing data folder to reuse (e.g. a second start); it is then not deleted.</param>
+    public TestGame(string? folder = null)
+    {
+        ownsFolder = folder == null;
+        Folder = folder ?? NewFolder();
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, WritePlayerLog = false, PersistPreferences = false });
+        Log = new CaptureSink();
+        Runtime.Log.AddSink(Log);
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public string Folder { get; }
+    public Runtime Runtime { get; }
+    public CaptureSink Log { get; }
+    public HeadlessHost Host { get; }
+
+    public string SavePath => Path.Combine(Folder, "GameData.json");
+
+    public static string NewFolder() => Directory.CreateTempSubdirectory("townshuttle-test-").FullName;
+
+    public IEnumerable<string> Lines(LogLevel level)
+    {
+        foreach (var e in Log.Entries)
+            if (e.Level == level) yield return e.Text;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (ownsFolder) DeleteFolder(Folder);
+    }
+
+    public static void DeleteFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
