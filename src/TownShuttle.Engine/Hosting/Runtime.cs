@@ -244,9 +244,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Every active component of type T in the loaded scenes.</summary>
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {
-        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
-            foreach (var root in scene.Roots)
-                if (root.ActiveInHierarchy) root.GetComponentsInChildren(results);
+        AddActive(Scenes.ActiveScene, results);
+        AddActive(Scenes.Persistent, results);
+    }
+
+    private static void AddActive<T>(Scene scene, List<T> results) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) roots[i].GetComponentsInChildren(results);
     }
 
     // ---- frame phases ----
