@@ -259,7 +259,7 @@ public static class AppCommandLine
     {
         if (r.Tokens.Count == 0) return default;
         string text = r.Tokens[0].Value;
-        switch (text)
+        switch (text.ToLowerInvariant())
         {
             case "simulated": return AdsMode.Simulated;
             case "instant": return AdsMode.Instant;

@@ -10,13 +10,14 @@ public static class GameLauncher
 {
     public const int RunFailedExitCode = 1;
 
-    public static int Run(AppOptions options)
+    /// <summary>Runs the game; log lines go to <paramref name="output"/> (the console by default). Returns the exit code.</summary>
+    public static int Run(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
         // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
         using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed });
-        runtime.Log.AddSink(new ConsoleSink());
-        if (options.LogPath != null && !TryAddJsonLog(runtime, options.LogPath)) return AppCommandLine.UsageExitCode;
+        runtime.Log.AddSink(new ConsoleSink(output ?? Console.Out));
+        if (options.LogPath != null && !TryAddJsonLog(runtime, options.LogPath, error ?? Console.Error)) return AppCommandLine.UsageExitCode;
 
         var log = runtime.Log;
         log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
@@ -104,7 +105,7 @@ public static class GameLauncher
             log.Warning($"--ads {options.Ads.ToString().ToLowerInvariant()}: advertisements are not ready yet");
     }
 
-    private static bool TryAddJsonLog(Runtime runtime, string path)
+    private static bool TryAddJsonLog(Runtime runtime, string path, TextWriter error)
     {
         try
         {
@@ -113,7 +114,7 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Console.Error.WriteLine($"--log: cannot write '{path}': {e.Message}");
+            error.WriteLine($"--log: cannot write '{path}': {e.Message}");
             return false;
         }
     }
