@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TownShuttle.Content;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
@@ -23,6 +24,7 @@ public static class GameLauncher
         log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
         WarnAboutUnusedOptions(options, log);
 
+        using var quitOnSignal = new QuitOnSignal(runtime);
         var meter = options.Bench ? new FrameMeter() : null;
         bool done;
         try
@@ -116,6 +118,45 @@ public static class GameLauncher
         {
             error.WriteLine($"--log: cannot write '{path}': {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Ctrl+C or a termination request ends the run after the current frame, so that quit steps
+    /// run and preferences are saved; a second one ends the process at once.
+    /// </summary>
+    private sealed class QuitOnSignal : IDisposable
+    {
+        private readonly Runtime runtime;
+        private readonly PosixSignalRegistration[] registrations;
+        private int signals;
+
+        public QuitOnSignal(Runtime runtime)
+        {
+            this.runtime = runtime;
+            registrations =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            ];
+        }
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref signals) > 1) return;
+            context.Cancel = true;
+            var signal = context.Signal;
+            // Signals arrive on another thread; the quit happens on the main thread.
+            runtime.MainThread.Post(() =>
+            {
+                runtime.Log.Info($"Quitting on {signal}");
+                runtime.Quit();
+            });
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in registrations) r.Dispose();
         }
     }
 }

@@ -67,11 +67,7 @@ public sealed class RaylibHost
             Loop();
             // Quitting from the window's close button or at the end of a frame leaves no
             // captured frame: draw the final state once more and take that.
-            if (ScreenshotPath != null && !screenshotTaken)
-            {
-                lastFrame = true;
-                DrawFrame();
-            }
+            if (ScreenshotPath != null && !screenshotTaken) RedrawForScreenshot();
         }
         finally
         {
@@ -80,6 +76,20 @@ public sealed class RaylibHost
         }
         Runtime.Log.Info($"Window closed after {FramesRun} frames, {Runtime.Clock.Time:F2} s of game time");
         return !screenshotFailed;
+    }
+
+    private void RedrawForScreenshot()
+    {
+        lastFrame = true;
+        try
+        {
+            DrawFrame();
+        }
+        catch (Exception e)
+        {
+            // The capture ran in DrawFrame's finally; only the drawing failed.
+            Runtime.Log.Error($"Drawing failed: {e.Message}");
+        }
     }
 
     private bool OpenWindow()
