@@ -1,1 +1,6 @@
-Console.WriteLine("TownShuttle");
+using System.Text;
+using TownShuttle.App;
+
+Console.OutputEncoding = Encoding.UTF8;
+var options = AppCommandLine.Parse(args, Console.Out, Console.Error, out int exitCode);
+return options == null ? exitCode : GameLauncher.Run(options);

@@ -1,0 +1,272 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using TownShuttle.Engine.Hosting;
+
+namespace TownShuttle.App;
+
+/// <summary>
+/// The executable's command line: options, their checks and the usage text. A bad command line
+/// gets a message and the usage on the error output and exit code 2.
+/// </summary>
+public static class AppCommandLine
+{
+    public const int UsageExitCode = 2;
+    public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>
+    /// Reads the command line. Returns the options of a run, or null with the exit code when the
+    /// process should end now: 0 after --help or --version, 2 after a bad command line.
+    /// </summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var d = new Definition();
+        var root = d.Root;
+        AppOptions? options = null;
+        root.SetAction(result => options = Read(d, result));
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine(e.Message);
+            return Fail(error, out exitCode);
+        }
+
+        // Help and version answer through their own actions; the run's action only reads the values.
+        exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        if (options == null) return null;
+
+        if (options.InputPath != null)
+        {
+            var script = ReadInput(options.InputPath, error);
+            if (script == null) return Fail(error, out exitCode);
+            options = options with { Input = script };
+        }
+        exitCode = 0;
+        return options;
+    }
+
+    /// <summary>The usage text, as --help prints it.</summary>
+    public static void WriteUsage(TextWriter writer)
+    {
+        new Definition().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+    }
+
+    private static AppOptions Read(Definition d, ParseResult r) => new()
+    {
+        Headless = r.GetValue(d.Headless),
+        FrameSeconds = r.GetValue(d.FrameSeconds),
+        Frames = r.GetValue(d.Frames),
+        Seconds = r.GetValue(d.Seconds),
+        DataDir = r.GetValue(d.DataDir),
+        Seed = r.GetValue(d.Seed),
+        Ads = r.GetValue(d.Ads),
+        Autoplay = r.GetValue(d.Autoplay),
+        InputPath = r.GetValue(d.Input),
+        LogPath = r.GetValue(d.Log),
+        ScreenshotPath = r.GetValue(d.Screenshot),
+        Bench = r.GetValue(d.Bench),
+        Gallery = r.GetValue(d.Gallery),
+    };
+
+    private static AppOptions? Fail(TextWriter error, out int exitCode)
+    {
+        error.WriteLine();
+        WriteUsage(error);
+        exitCode = UsageExitCode;
+        return null;
+    }
+
+    private static InputScript? ReadInput(string path, TextWriter error)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error.WriteLine($"--input: cannot read '{path}': {e.Message}");
+            return null;
+        }
+        try
+        {
+            return InputScript.Parse(text);
+        }
+        catch (FormatException e)
+        {
+            error.WriteLine($"--input: '{path}', {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The options of one command; made anew for each parse, as a symbol belongs to one command.</summary>
+    private sealed class Definition
+    {
+        public readonly Option<bool> Headless = new("--headless")
+        {
+            Description = "No window and no audio device; fixed frame time.",
+        };
+
+        public readonly Option<float?> FrameSeconds = new("--dt")
+        {
+            Description = "Frame time of a headless run in seconds, above 0 and at most 0.1 (default 1/60).",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "S",
+            CustomParser = static r => (float?)ParseSeconds(r, "--dt", MaxFrameSeconds),
+        };
+
+        public readonly Option<int?> Frames = new("--frames")
+        {
+            Description = "Quit after N frames.",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "N",
+            CustomParser = static r => ParseWhole(r, "--frames", 1),
+        };
+
+        public readonly Option<double?> Seconds = new("--seconds")
+        {
+            Description = "Quit after S seconds of game time.",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "S",
+            CustomParser = static r => ParseSeconds(r, "--seconds", null),
+        };
+
+        public readonly Option<string?> DataDir = new("--data-dir")
+        {
+            Description = "Persistent data folder (default $XDG_DATA_HOME/TownShuttle or ~/.local/share/TownShuttle).",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "DIR",
+            CustomParser = static r => ParsePath(r, "--data-dir"),
+        };
+
+        public readonly Option<int?> Seed = new("--seed")
+        {
+            Description = "Seed of every random choice: the same seed and input give the same run.",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "N",
+            CustomParser = static r => ParseWhole(r, "--seed", int.MinValue),
+        };
+
+        public readonly Option<AdsMode> Ads = new("--ads")
+        {
+            Description = "Advertisements: simulated (default), instant (always filled, no wait) or none (never filled).",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "simulated|instant|none",
+            CustomParser = static r => ParseAds(r),
+        };
+
+        public readonly Option<int?> Autoplay = new("--autoplay")
+        {
+            Description = "A bot plays N levels through the real screens, then quits.",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "N",
+            CustomParser = static r => ParseWhole(r, "--autoplay", 1),
+        };
+
+        public readonly Option<string?> Input = new("--input")
+        {
+            Description = "Timed input as JSON lines, e.g. {\"t\":1.5,\"action\":\"press\"}.",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "FILE",
+            CustomParser = static r => ParsePath(r, "--input"),
+        };
+
+        public readonly Option<string?> Log = new("--log")
+        {
+            Description = "Write every log line to FILE as JSON lines.",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "FILE",
+            CustomParser = static r => ParsePath(r, "--log"),
+        };
+
+        public readonly Option<string?> Screenshot = new("--screenshot")
+        {
+            Description = "Save a PNG of the last frame before quitting (window only).",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "FILE",
+            CustomParser = static r => ParseScreenshot(r),
+        };
+
+        public readonly Option<bool> Bench = new("--bench")
+        {
+            Description = "Print one line of performance figures at the end.",
+        };
+
+        public readonly Option<bool> Gallery = new("--gallery")
+        {
+            Description = "Show the game's models instead of playing (not ready yet).",
+        };
+
+        public readonly RootCommand Root = new("TownShuttle: hold to drive the shuttle through town, let go to brake.");
+
+        public Definition()
+        {
+            Option[] all =
+            [
+                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Screenshot, Bench, Gallery,
+            ];
+            foreach (var option in all) Root.Options.Add(option);
+        }
+    }
+
+    // ---- value parsers: each names the option, what it needs and what it got ----
+
+    private static int? ParseWhole(ArgumentResult r, string name, int min)
+    {
+        if (r.Tokens.Count == 0) return default;
+        string text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= min)
+            return value;
+        r.AddError(min == int.MinValue
+            ? $"{name} needs a whole number, not '{text}'."
+            : $"{name} needs a whole number of at least {min}, not '{text}'.");
+        return null;
+    }
+
+    private static double? ParseSeconds(ArgumentResult r, string name, float? max)
+    {
+        if (r.Tokens.Count == 0) return default;
+        string text = r.Tokens[0].Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
+            && double.IsFinite(value) && value > 0 && (max == null || value <= max.Value))
+            return value;
+        r.AddError(max == null
+            ? $"{name} needs a number of seconds above 0, not '{text}'."
+            : $"{name} needs a number of seconds above 0 and at most {max.Value.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+        return null;
+    }
+
+    private static string? ParsePath(ArgumentResult r, string name)
+    {
+        if (r.Tokens.Count == 0) return default;
+        string text = r.Tokens[0].Value;
+        if (text.Trim().Length > 0 && text.IndexOf('\0') < 0) return text;
+        r.AddError($"{name} needs a path, not '{text}'.");
+        return null;
+    }
+
+    private static string? ParseScreenshot(ArgumentResult r)
+    {
+        string? path = ParsePath(r, "--screenshot");
+        if (path == null) return null;
+        if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(path).Length > 0) return path;
+        r.AddError($"--screenshot needs a file name ending in .png, not '{path}'.");
+        return null;
+    }
+
+    private static AdsMode ParseAds(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return default;
+        string text = r.Tokens[0].Value;
+        switch (text.ToLowerInvariant())
+        {
+            case "simulated": return AdsMode.Simulated;
+            case "instant": return AdsMode.Instant;
+            case "none": return AdsMode.None;
+            default:
+                r.AddError($"--ads needs simulated, instant or none, not '{text}'.");
+                return AdsMode.Simulated;
+        }
+    }
+}

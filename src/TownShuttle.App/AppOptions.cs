@@ -1,0 +1,41 @@
+using TownShuttle.Engine.Hosting;
+
+namespace TownShuttle.App;
+
+/// <summary>What the command line asked for, checked and ready to use.</summary>
+public sealed record AppOptions
+{
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    /// <summary>Frames a headless run takes when no limit is given.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frame time of a headless run; null when not given.</summary>
+    public float? FrameSeconds { get; init; }
+
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of every random choice; null for a fresh one.</summary>
+    public int? Seed { get; init; }
+
+    public AdsMode Ads { get; init; } = AdsMode.Simulated;
+
+    /// <summary>Levels the bot plays before quitting; null: a person plays.</summary>
+    public int? Autoplay { get; init; }
+
+    public string? InputPath { get; init; }
+
+    /// <summary>The timed input read from <see cref="InputPath"/>.</summary>
+    public InputScript? Input { get; init; }
+
+    public string? LogPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Bench { get; init; }
+    public bool Gallery { get; init; }
+
+    public float EffectiveFrameSeconds => FrameSeconds ?? DefaultFrameSeconds;
+}

@@ -1,0 +1,162 @@
+using System.Runtime.InteropServices;
+using TownShuttle.Content;
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Raylib;
+
+namespace TownShuttle.App;
+
+/// <summary>Sets a runtime up from the options, runs the game in the host they ask for and ends it cleanly.</summary>
+public static class GameLauncher
+{
+    public const int RunFailedExitCode = 1;
+
+    /// <summary>Runs the game; log lines go to <paramref name="output"/> (the console by default). Returns the exit code.</summary>
+    public static int Run(AppOptions options, TextWriter? output = null, TextWriter? error = null)
+    {
+        // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
+        int seed = options.Seed ?? Random.Shared.Next();
+        using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed });
+        runtime.Log.AddSink(new ConsoleSink(output ?? Console.Out));
+        if (options.LogPath != null && !TryAddJsonLog(runtime, options.LogPath, error ?? Console.Error)) return AppCommandLine.UsageExitCode;
+
+        var log = runtime.Log;
+        log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
+        WarnAboutUnusedOptions(options, log);
+
+        using var quitOnSignal = new QuitOnSignal(runtime);
+        var meter = options.Bench ? new FrameMeter() : null;
+        bool done;
+        try
+        {
+            GameContent.Install(runtime);
+            if (runtime.Scenes.Has(0)) runtime.Scenes.LoadNow(0);
+            else log.Warning("No scene at build index 0: the world stays empty");
+            done = options.Headless ? RunHeadless(runtime, options, meter) : RunWindow(runtime, options, meter);
+        }
+        catch (Exception e)
+        {
+            // Engine callbacks are guarded; this is the host itself failing. Quit steps still run below.
+            log.Error($"The run stopped: {e}");
+            done = false;
+        }
+        if (meter != null) log.Info(meter.Summary());
+        return done ? 0 : RunFailedExitCode;
+    }
+
+    private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter)
+    {
+        float dt = options.EffectiveFrameSeconds;
+        int limit = HeadlessFrameLimit(options);
+        if (options.Frames == null && options.Seconds == null)
+            runtime.Log.Info($"Headless run without --frames or --seconds: stopping after {limit} frames");
+
+        var host = new HeadlessHost(runtime, dt) { Script = options.Input, ClickTarget = runtime.Ui.ClickNamed };
+        int frames = 0;
+        while (frames < limit && !runtime.QuitRequested)
+        {
+            meter?.FrameStart();
+            meter?.StepStart();
+            host.Step();
+            meter?.StepEnd();
+            meter?.FrameEnd();
+            frames++;
+        }
+        runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Clock.Time:F2} s of game time");
+        return true;
+    }
+
+    /// <summary>The frames a headless run takes: the nearer of --frames and --seconds, else the default.</summary>
+    public static int HeadlessFrameLimit(AppOptions options)
+    {
+        if (options.Frames == null && options.Seconds == null) return AppOptions.DefaultHeadlessFrames;
+        long limit = options.Frames ?? long.MaxValue;
+        if (options.Seconds is double seconds)
+        {
+            // Same rounding as the headless host: 1 s at 1/60 is 60 frames, not 61.
+            double frames = Math.Ceiling(seconds / options.EffectiveFrameSeconds - 1e-4);
+            limit = Math.Min(limit, (long)Math.Max(1, Math.Min(frames, int.MaxValue)));
+        }
+        return (int)Math.Min(limit, int.MaxValue);
+    }
+
+    private static bool RunWindow(Runtime runtime, AppOptions options, FrameMeter? meter)
+    {
+        var host = new RaylibHost(runtime)
+        {
+            FrameLimit = options.Frames,
+            SecondsLimit = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+            Script = options.Input,
+            Meter = meter,
+        };
+        return host.Run();
+    }
+
+    private static void WarnAboutUnusedOptions(AppOptions options, Logger log)
+    {
+        if (options.Headless && options.ScreenshotPath != null)
+            log.Warning("--screenshot: a headless run has no window, so no screenshot is taken");
+        if (!options.Headless && options.FrameSeconds != null)
+            log.Warning("--dt applies to headless runs; the window measures its own frame time");
+        if (options.Autoplay != null)
+            log.Warning("--autoplay: the bot is not ready yet; the game runs without it");
+        if (options.Gallery)
+            log.Warning("--gallery: the gallery is not ready yet; the game runs as usual");
+        if (options.Ads != AdsMode.Simulated)
+            log.Warning($"--ads {options.Ads.ToString().ToLowerInvariant()}: advertisements are not ready yet");
+    }
+
+    private static bool TryAddJsonLog(Runtime runtime, string path, TextWriter error)
+    {
+        try
+        {
+            runtime.Log.AddSink(new JsonLinesSink(path));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error.WriteLine($"--log: cannot write '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Ctrl+C or a termination request ends the run after the current frame, so that quit steps
+    /// run and preferences are saved; a second one ends the process at once.
+    /// </summary>
+    private sealed class QuitOnSignal : IDisposable
+    {
+        private readonly Runtime runtime;
+        private readonly PosixSignalRegistration[] registrations;
+        private int signals;
+
+        public QuitOnSignal(Runtime runtime)
+        {
+            this.runtime = runtime;
+            registrations =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            ];
+        }
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref signals) > 1) return;
+            context.Cancel = true;
+            var signal = context.Signal;
+            // Signals arrive on another thread; the quit happens on the main thread.
+            runtime.MainThread.Post(() =>
+            {
+                runtime.Log.Info($"Quitting on {signal}");
+                runtime.Quit();
+            });
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
+    }
+}

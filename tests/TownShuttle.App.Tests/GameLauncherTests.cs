@@ -1,0 +1,79 @@
+using System.Text.Json;
+using TownShuttle.App;
+
+namespace TownShuttle.App.Tests;
+
+public sealed class GameLauncherTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ts-launch-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, AppOptions.DefaultHeadlessFrames)]
+    [InlineData(60, null, null, 60)]
+    [InlineData(null, 1.0, null, 60)]
+    [InlineData(null, 1.0, 0.1f, 10)]
+    [InlineData(null, 2.5, 0.1f, 25)]
+    [InlineData(null, 0.001, null, 1)]
+    [InlineData(null, 0.05, 0.02f, 3)]
+    [InlineData(30, 1.0, null, 30)]
+    [InlineData(100, 1.0, null, 60)]
+    [InlineData(null, 1e12, 0.001f, int.MaxValue)]
+    public void A_headless_run_stops_at_the_nearer_limit(int? frames, double? seconds, float? dt, int expected)
+    {
+        var options = new AppOptions { Headless = true, Frames = frames, Seconds = seconds, FrameSeconds = dt };
+
+        Assert.Equal(expected, GameLauncher.HeadlessFrameLimit(options));
+    }
+
+    [Fact]
+    public void A_headless_run_quits_cleanly_and_writes_its_logs()
+    {
+        string logPath = Path.Combine(folder, "logs", "run.jsonl");
+        var options = new AppOptions { Headless = true, Frames = 12, DataDir = folder, Seed = 5, LogPath = logPath, ScreenshotPath = "x.png" };
+        var console = new StringWriter();
+
+        int exit = GameLauncher.Run(options, console, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        Assert.True(File.Exists(Path.Combine(folder, "player.log")));
+        Assert.Contains("seed 5", console.ToString());
+
+        var lines = File.ReadAllLines(logPath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.All(lines, l => Assert.Equal(4, l.EnumerateObject().Count()));
+        var last = lines.Single(l => l.GetProperty("text").GetString()!.StartsWith("Headless run ended after 12 frames", StringComparison.Ordinal));
+        Assert.Equal(12, last.GetProperty("frame").GetInt64());
+        Assert.Contains(lines, l => l.GetProperty("level").GetString() == "warning"
+            && l.GetProperty("text").GetString()!.Contains("no window", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Bench_adds_one_line_of_figures()
+    {
+        var console = new StringWriter();
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 80, DataDir = folder, Bench = true }, console, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        var bench = Assert.Single(console.ToString().Split('\n'), l => l.Contains("bench:", StringComparison.Ordinal));
+        Assert.Matches(@"bench: 80 frames, step mean \d+\.\d{3} ms, max \d+\.\d{3} ms, allocated \d+ B/frame, \d+ B after frame 60", bench);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_ends_the_run_with_exit_2()
+    {
+        Directory.CreateDirectory(folder);
+        string blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "");
+        var error = new StringWriter();
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 1, DataDir = folder, LogPath = Path.Combine(blocker, "run.jsonl") }, TextWriter.Null, error);
+
+        Assert.Equal(AppCommandLine.UsageExitCode, exit);
+        Assert.Contains("--log: cannot write", error.ToString());
+    }
+}
