@@ -62,7 +62,15 @@ public sealed class SceneManager
     }
 
     /// <summary>Builds the scene at once (used by hosts for the first scene and by tests).</summary>
-    public void LoadNow(int buildIndex) => Activate(buildIndex);
+    public void LoadNow(int buildIndex)
+    {
+        if (!builders.ContainsKey(buildIndex))
+        {
+            runtime.Log.Error($"Scene with build index {buildIndex} is not registered");
+            return;
+        }
+        Activate(buildIndex);
+    }
 
     internal void EndOfFrame()
     {
