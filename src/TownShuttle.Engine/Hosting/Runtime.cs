@@ -24,12 +24,14 @@ public sealed class Runtime : IDisposable
     private readonly List<(SceneObject Obj, double Due)> delayedDestroy = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly Action<Action> runGuarded;
     private float fixedAccumulator;
     private bool shutDown;
 
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        runGuarded = RunGuarded;
         Clock = new Clock();
         Log = new Logger(Clock);
         DataPath = Storage.DataFolder.Resolve(Options.DataFolder);
@@ -99,7 +101,7 @@ public sealed class Runtime : IDisposable
         Clock.BeginFrame(frameSeconds, realSeconds);
 
         Input.BeginFrame();
-        MainThread.Drain(RunGuarded);
+        MainThread.Drain(runGuarded);
         Ui.Dispatch(Input);
 
         RunStarts();
