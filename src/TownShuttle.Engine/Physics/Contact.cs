@@ -27,6 +27,9 @@ public sealed class Contact
     /// <summary>The touched collider's object.</summary>
     public SceneObject Object => Collider.Object;
 
+    /// <summary>The touched collider's rigid body, if it has one.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
     /// <summary>The touched object's tag.</summary>
     public string Tag => Collider.Object.Tag;
 

@@ -162,9 +162,9 @@ public sealed class PhysicsWorld
         FindPairs(null, true);
         for (int i = 0; i < snapCount; i++)
         {
-            if (!usable[i]) continue;
-            snap[i].LastPassCenter = boxes[i].Center;
-            snap[i].HasLastPass = true;
+            // One without a usable place starts afresh once it has one again.
+            snap[i].HasLastPass = usable[i];
+            if (usable[i]) snap[i].LastPassCenter = boxes[i].Center;
         }
         (touching, touchingNext) = (touchingNext, touching);
         detecting = false;

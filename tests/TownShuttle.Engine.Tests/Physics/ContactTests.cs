@@ -31,10 +31,12 @@ public class ContactTests
         Assert.Same(wall, seenByCar.Object);
         Assert.Equal("Wall", seenByCar.Tag);
         Assert.Same(wall.Collider(), seenByCar.Collider);
+        Assert.Null(seenByCar.Rigidbody);
         Assert.Same(car.Collider(), seenByCar.ThisCollider);
         var seenByWall = wall.Recorder().Contacts[0];
         Assert.Same(car, seenByWall.Object);
         Assert.Equal("Player", seenByWall.Tag);
+        Assert.Same(car.GetComponent<Rigidbody>(), seenByWall.Rigidbody);
         Assert.NotEmpty(seenByWall.Points);
     }
 
@@ -348,14 +350,20 @@ public class ContactTests
     public void A_collider_without_a_finite_place_is_left_out_with_one_warning()
     {
         using var t = new TestRuntime();
-        var broken = Box("broken", new Vector3(float.NaN, 0, 0), Vector3.One, body: true);
+        var broken = Box("broken", new Vector3(20, 0, 0), Vector3.One, body: true);
         var gate = Box("gate", Vector3.Zero, Vector3.One);
-        t.Host.RunFrames(3);
-        Assert.Empty(gate.Recorder().Contacts);
-        Assert.Single(t.Capture.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'broken'"));
-
-        broken.Transform.Position = Vector3.Zero;
+        var far = Box("far", new Vector3(-20, 0, 0), Vector3.One);
         t.Host.Step();
-        Assert.Single(gate.Recorder().Contacts);
+
+        broken.Transform.Position = new Vector3(float.NaN, 0, 0);
+        t.Host.RunFrames(3);
+        Assert.Single(t.Capture.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'broken'"));
+        Assert.False(t.Runtime.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit) && hit.Object == broken);
+
+        // Put right beyond the gate: it arrives there, it did not drive through the gate.
+        broken.Transform.Position = new Vector3(-20, 0, 0);
+        t.Host.Step();
+        Assert.Single(far.Recorder().Contacts);
+        Assert.Empty(gate.Recorder().Contacts);
     }
 }
