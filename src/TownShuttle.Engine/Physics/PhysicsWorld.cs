@@ -1,16 +1,487 @@
+using System.Numerics;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Objects;
 
 namespace TownShuttle.Engine.Physics;
 
-/// <summary>Colliders, contacts and ray casts of one runtime.</summary>
+/// <summary>
+/// Colliders, contacts and ray casts of one runtime.
+/// <para>
+/// The contact pass runs once per frame. Each collider is tested along the straight path its box
+/// took since the previous pass, so a fast body cannot pass through a thin trigger between two
+/// frames. A pair whose overlap began since that pass is reported to both sides
+/// (<see cref="IContactHandler"/>); a pair that separates and meets again is a new contact.
+/// </para>
+/// <para>
+/// Queries see the colliders where they were at the last sync: each contact pass, the first query
+/// of a frame, after a collider was enabled or disabled, and <see cref="SyncTransforms"/>.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>Objects on this layer are not seen by ray casts.</summary>
+    public const string IgnoreRaycastLayer = "Ignore Raycast";
+
     private readonly Runtime runtime;
+    private readonly List<Collider> colliders = new(256);
+    private readonly List<Rigidbody> bodies = new(64);
+    private readonly BroadPhaseGrid grid = new();
+    private readonly List<PendingContact> pending = new(64);
+    private HashSet<long> touching = new(512);
+    private HashSet<long> touchingNext = new(512);
+
+    // Snapshot of the last sync, indexed alike.
+    private Collider[] snap = new Collider[256];
+    private OrientedBox[] boxes = new OrientedBox[256];
+    private Vector3[] moved = new Vector3[256];
+    private Vector3[] sweptMin = new Vector3[256];
+    private Vector3[] sweptMax = new Vector3[256];
+    private Rigidbody?[] snapBody = new Rigidbody?[256];
+    private bool[] usable = new bool[256];
+    private bool[] oversized = new bool[256];
+    private int[] seen = new int[256];
+    private int snapCount;
+    private int seenStamp;
+
+    private int nextContactId = 1;
+    private long syncedFrame = -1;
+    private bool dirty = true;
+    private bool detecting;
+    private float cellSize = 8f;
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
 
-    internal void BeginFixedStep() { }
+    /// <summary>Side of a broad-phase cell in world units; about the size of a few cars.</summary>
+    public float CellSize
+    {
+        get => cellSize;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+            {
+                runtime.Log.Warning($"Physics: cell size {value} is not usable; it stays {cellSize}");
+                return;
+            }
+            cellSize = value;
+            dirty = true;
+        }
+    }
+
+    /// <summary>Colliders taking part now.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Contacts reported since the runtime began (both sides of a pair count once).</summary>
+    public long ContactCount { get; private set; }
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.WorldIndex >= 0) return;
+        c.WorldIndex = colliders.Count;
+        colliders.Add(c);
+        c.ContactId = nextContactId++;
+        c.HasLastPass = false;
+        dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int i = c.WorldIndex;
+        if (i < 0) return;
+        int last = colliders.Count - 1;
+        var moving = colliders[last];
+        colliders[i] = moving;
+        moving.WorldIndex = i;
+        colliders.RemoveAt(last);
+        c.WorldIndex = -1;
+        c.HasLastPass = false;
+        dirty = true;
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (b.WorldIndex >= 0) return;
+        b.WorldIndex = bodies.Count;
+        bodies.Add(b);
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        int i = b.WorldIndex;
+        if (i < 0) return;
+        int last = bodies.Count - 1;
+        var moving = bodies[last];
+        bodies[i] = moving;
+        moving.WorldIndex = i;
+        bodies.RemoveAt(last);
+        b.WorldIndex = -1;
+    }
+
+    /// <summary>
+    /// The colliders of <paramref name="obj"/> and its descendants start their next sweep where they
+    /// are now: call after placing an object somewhere else (a teleport), so that the jump is not
+    /// taken for a drive through everything in between.
+    /// </summary>
+    public void ResetSweep(SceneObject? obj)
+    {
+        if (!SceneObject.Exists(obj)) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.HasLastPass = false;
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) ResetSweep(children[i]);
+    }
+
+    /// <summary>Brings the queries up to date with the colliders' present places.</summary>
+    public void SyncTransforms()
+    {
+        if (detecting) return;
+        Sync();
+    }
+
+    // ---- frame hooks ----
+
+    internal void BeginFixedStep()
+    {
+        float dt = runtime.Clock.FixedDeltaTime;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsActiveAndEnabled) b.Integrate(dt);
+        }
+    }
 
     /// <summary>Finds the contacts that began since the last pass and reports them.</summary>
-    internal void ContactPass(float deltaTime) { }
+    internal void ContactPass(float deltaTime)
+    {
+        Sync();
+        detecting = true;
+        pending.Clear();
+        touchingNext.Clear();
+        FindPairs(null, true);
+        for (int i = 0; i < snapCount; i++)
+        {
+            // One without a usable place starts afresh once it has one again.
+            snap[i].HasLastPass = usable[i];
+            if (usable[i]) snap[i].LastPassCenter = boxes[i].Center;
+        }
+        (touching, touchingNext) = (touchingNext, touching);
+        detecting = false;
+
+        // Handlers may disable, deactivate or destroy anything; each pair is checked again before it is told.
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            if (!p.A.Participates || !p.B.Participates) continue;
+            ContactCount++;
+            Deliver(p.A, p.B, p.PointForA);
+            Deliver(p.B, p.A, p.PointForB);
+        }
+        pending.Clear();
+    }
+
+    private void Deliver(Collider self, Collider other, ContactPoint point)
+    {
+        var obj = self.Object;
+        Contact? contact = null;
+        Tell(obj, self, other, point, ref contact);
+        var body = self.AttachedRigidbody;
+        if (body != null && body.Object != obj) Tell(body.Object, self, other, point, ref contact);
+    }
+
+    private void Tell(SceneObject obj, Collider self, Collider other, ContactPoint point, ref Contact? contact)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var components = obj.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not IContactHandler handler || c.IsDestroyed) continue;
+            if (!obj.ActiveInHierarchy) return;
+            contact ??= new Contact(self, other, point);
+            try
+            {
+                handler.OnContactEnter(contact);
+            }
+            catch (Exception e)
+            {
+                runtime.ReportError(c, "OnContactEnter", e);
+            }
+        }
+    }
+
+    // ---- sync and pairs ----
+
+    private void EnsureSynced()
+    {
+        if (detecting) return;
+        if (dirty || syncedFrame != runtime.Clock.FrameCount) Sync();
+    }
+
+    private void Sync()
+    {
+        int n = colliders.Count;
+        if (snap.Length < n) Grow(n);
+        grid.Clear(cellSize);
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            snap[i] = c;
+            var box = c.WorldBox;
+            boxes[i] = box;
+            snapBody[i] = c.AttachedRigidbody;
+            if (!box.IsFinite)
+            {
+                usable[i] = false;
+                if (!c.ReportedBadPlacement)
+                {
+                    c.ReportedBadPlacement = true;
+                    runtime.Log.Warning($"Physics: collider on '{c.Object.Name}' has no finite place or size; it takes part in nothing until it has");
+                }
+                continue;
+            }
+            usable[i] = true;
+            var m = c.HasLastPass ? box.Center - c.LastPassCenter : Vector3.Zero;
+            if (!float.IsFinite(m.X) || !float.IsFinite(m.Y) || !float.IsFinite(m.Z)) m = Vector3.Zero;
+            moved[i] = m;
+            var half = box.AabbHalfSize;
+            var start = box.Center - m;
+            sweptMin[i] = Vector3.Min(box.Center, start) - half;
+            sweptMax[i] = Vector3.Max(box.Center, start) + half;
+            oversized[i] = grid.Insert(i, sweptMin[i], sweptMax[i]);
+        }
+        for (int i = n; i < snapCount; i++)
+        {
+            snap[i] = null!;
+            snapBody[i] = null;
+        }
+        snapCount = n;
+        grid.Build();
+        syncedFrame = runtime.Clock.FrameCount;
+        dirty = false;
+    }
+
+    private void Grow(int n)
+    {
+        int size = snap.Length;
+        while (size < n) size *= 2;
+        Array.Resize(ref snap, size);
+        Array.Resize(ref boxes, size);
+        Array.Resize(ref moved, size);
+        Array.Resize(ref sweptMin, size);
+        Array.Resize(ref sweptMax, size);
+        Array.Resize(ref snapBody, size);
+        Array.Resize(ref usable, size);
+        Array.Resize(ref oversized, size);
+        Array.Resize(ref seen, size);
+    }
+
+    private int NextStamp()
+    {
+        if (++seenStamp == int.MaxValue)
+        {
+            Array.Clear(seen);
+            seenStamp = 1;
+        }
+        return seenStamp;
+    }
+
+    /// <summary>
+    /// Every pair that overlapped along the sweep, found through the grid or by trying all pairs.
+    /// With <paramref name="report"/>, new pairs are queued and the touching set is filled; the
+    /// pairs also go to <paramref name="found"/> when given.
+    /// </summary>
+    internal void FindPairs(List<(Collider, Collider)>? found, bool useGrid, bool report = true)
+    {
+        for (int i = 0; i < snapCount; i++)
+        {
+            if (!usable[i] || snapBody[i] == null) continue;
+            int stamp = NextStamp();
+            if (!useGrid || oversized[i])
+            {
+                for (int j = 0; j < snapCount; j++) Consider(i, j, stamp, found, report);
+                continue;
+            }
+            int x0 = grid.Cell(sweptMin[i].X), x1 = grid.Cell(sweptMax[i].X);
+            int z0 = grid.Cell(sweptMin[i].Z), z1 = grid.Cell(sweptMax[i].Z);
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    long key = BroadPhaseGrid.Key(x, z);
+                    int entry = grid.First(key);
+                    if (entry < 0) continue;
+                    for (int j = grid.ItemAt(entry, key); j >= 0; j = grid.ItemAt(++entry, key))
+                        Consider(i, j, stamp, found, report);
+                }
+            }
+            for (int k = 0; k < grid.OversizedCount; k++) Consider(i, grid.Oversized(k), stamp, found, report);
+        }
+    }
+
+    private void Consider(int i, int j, int stamp, List<(Collider, Collider)>? found, bool report)
+    {
+        if (j == i || seen[j] == stamp) return;
+        seen[j] = stamp;
+        if (!usable[j]) return;
+        var bodyJ = snapBody[j];
+        // A pair of two bodies is taken from the side listed first.
+        if (bodyJ != null && j < i) return;
+        if (bodyJ != null && bodyJ == snapBody[i]) return;
+        if (sweptMin[i].X >= sweptMax[j].X || sweptMin[j].X >= sweptMax[i].X ||
+            sweptMin[i].Y >= sweptMax[j].Y || sweptMin[j].Y >= sweptMax[i].Y ||
+            sweptMin[i].Z >= sweptMax[j].Z || sweptMin[j].Z >= sweptMax[i].Z) return;
+        if (!OrientedBox.Sweep(boxes[i], moved[i], boxes[j], moved[j], out float time, out bool now)) return;
+
+        var a = snap[i];
+        var b = snap[j];
+        found?.Add((a, b));
+        if (!report) return;
+        long key = PairKey(a.ContactId, b.ContactId);
+        if (now) touchingNext.Add(key);
+        if (touching.Contains(key)) return;
+
+        // Points at the moment the touch began.
+        float back = 1f - time;
+        var boxA = boxes[i];
+        var boxB = boxes[j];
+        var atA = new OrientedBox(boxA.Center - moved[i] * back, boxA);
+        var atB = new OrientedBox(boxB.Center - moved[j] * back, boxB);
+        atB.ContactToward(atA.Center, out var pointA, out var normalA);
+        atA.ContactToward(atB.Center, out var pointB, out var normalB);
+        pending.Add(new PendingContact(a, b, new ContactPoint(pointA, normalA), new ContactPoint(pointB, normalB)));
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private readonly record struct PendingContact(Collider A, Collider B, ContactPoint PointForA, ContactPoint PointForB);
+
+    // ---- ray casts ----
+
+    /// <summary>
+    /// The first collider along a ray from <paramref name="origin"/> in <paramref name="direction"/>
+    /// within <paramref name="maxDistance"/>. Colliders that contain the origin, colliders on the
+    /// "Ignore Raycast" layer and, when asked, triggers are passed over.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool ignoreTriggers = false)
+    {
+        hit = default;
+        if (!ValidRay(origin, ref direction, maxDistance)) return false;
+        EnsureSynced();
+        int stamp = NextStamp();
+        int best = -1;
+        float bestDistance = maxDistance;
+        Vector3 bestNormal = default;
+
+        for (int k = 0; k < grid.OversizedCount; k++)
+            TryRay(grid.Oversized(k), stamp, origin, direction, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
+
+        if (!grid.IsEmpty) WalkCells(origin, direction, stamp, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
+
+        if (best < 0) return false;
+        hit = new RaycastHit(snap[best], origin + direction * bestDistance, bestNormal, bestDistance);
+        return true;
+    }
+
+    /// <summary>The same question as <see cref="Raycast"/>, answered by trying every collider.</summary>
+    internal bool RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool ignoreTriggers = false)
+    {
+        hit = default;
+        if (!ValidRay(origin, ref direction, maxDistance)) return false;
+        EnsureSynced();
+        int stamp = NextStamp();
+        int best = -1;
+        float bestDistance = maxDistance;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < snapCount; i++) TryRay(i, stamp, origin, direction, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
+        if (best < 0) return false;
+        hit = new RaycastHit(snap[best], origin + direction * bestDistance, bestNormal, bestDistance);
+        return true;
+    }
+
+    private static bool ValidRay(Vector3 origin, ref Vector3 direction, float maxDistance)
+    {
+        if (!(maxDistance > 0f)) return false;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
+        float len = direction.Length();
+        if (!float.IsFinite(len) || len < 1e-9f) return false;
+        direction /= len;
+        return true;
+    }
+
+    private void TryRay(int i, int stamp, Vector3 origin, Vector3 direction, bool ignoreTriggers,
+        ref int best, ref float bestDistance, ref Vector3 bestNormal)
+    {
+        if (seen[i] == stamp) return;
+        seen[i] = stamp;
+        if (!usable[i]) return;
+        var c = snap[i];
+        if (!c.Participates || ignoreTriggers && c.IsTrigger || c.Object.Layer == IgnoreRaycastLayer) return;
+        if (!boxes[i].Raycast(origin, direction, bestDistance, out float d, out var normal)) return;
+        if (best >= 0 && d >= bestDistance) return;
+        best = i;
+        bestDistance = d;
+        bestNormal = normal;
+    }
+
+    /// <summary>Visits the grid cells under the ray in order, stopping once a hit is nearer than the next cell.</summary>
+    private void WalkCells(Vector3 origin, Vector3 direction, int stamp, bool ignoreTriggers,
+        ref int best, ref float bestDistance, ref Vector3 bestNormal)
+    {
+        float size = grid.CellSize;
+        // Clip the ray to the rectangle of occupied cells.
+        float minX = grid.MinCellX * size, maxX = (grid.MaxCellX + 1) * size;
+        float minZ = grid.MinCellZ * size, maxZ = (grid.MaxCellZ + 1) * size;
+        float tStart = 0f, tEnd = bestDistance;
+        if (!Clip(origin.X, direction.X, minX, maxX, ref tStart, ref tEnd)) return;
+        if (!Clip(origin.Z, direction.Z, minZ, maxZ, ref tStart, ref tEnd)) return;
+
+        var p = origin + direction * tStart;
+        int cx = Math.Clamp(grid.Cell(p.X), grid.MinCellX, grid.MaxCellX);
+        int cz = Math.Clamp(grid.Cell(p.Z), grid.MinCellZ, grid.MaxCellZ);
+        int stepX = direction.X > 0 ? 1 : -1, stepZ = direction.Z > 0 ? 1 : -1;
+        float dx = MathF.Abs(direction.X), dz = MathF.Abs(direction.Z);
+        float nextX = dx < 1e-9f ? float.PositiveInfinity : ((stepX > 0 ? cx + 1 : cx) * size - origin.X) / direction.X;
+        float nextZ = dz < 1e-9f ? float.PositiveInfinity : ((stepZ > 0 ? cz + 1 : cz) * size - origin.Z) / direction.Z;
+        float deltaX = dx < 1e-9f ? float.PositiveInfinity : size / dx;
+        float deltaZ = dz < 1e-9f ? float.PositiveInfinity : size / dz;
+        float enter = tStart;
+
+        while (true)
+        {
+            long key = BroadPhaseGrid.Key(cx, cz);
+            int entry = grid.First(key);
+            if (entry >= 0)
+            {
+                for (int j = grid.ItemAt(entry, key); j >= 0; j = grid.ItemAt(++entry, key))
+                    TryRay(j, stamp, origin, direction, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
+            }
+            if (nextX < nextZ)
+            {
+                enter = nextX;
+                nextX += deltaX;
+                cx += stepX;
+            }
+            else
+            {
+                enter = nextZ;
+                nextZ += deltaZ;
+                cz += stepZ;
+            }
+            if (float.IsPositiveInfinity(enter) || enter > tEnd || enter > bestDistance) return;
+            if (cx < grid.MinCellX || cx > grid.MaxCellX || cz < grid.MinCellZ || cz > grid.MaxCellZ) return;
+        }
+    }
+
+    private static bool Clip(float o, float d, float min, float max, ref float tStart, ref float tEnd)
+    {
+        if (MathF.Abs(d) < 1e-9f) return o >= min && o <= max;
+        float t1 = (min - o) / d, t2 = (max - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tStart) tStart = t1;
+        if (t2 < tEnd) tEnd = t2;
+        return tStart <= tEnd;
+    }
 }

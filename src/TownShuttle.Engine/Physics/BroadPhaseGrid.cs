@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace TownShuttle.Engine.Physics;
+
+/// <summary>
+/// A uniform grid over the ground plane (x, z): each item is listed in every cell its box covers.
+/// Items covering very many cells (ground plates) are kept apart and checked by every query.
+/// Rebuilt whole at each sync; buffers are reused.
+/// </summary>
+internal sealed class BroadPhaseGrid
+{
+    /// <summary>Items covering more cells than this go to the oversized list.</summary>
+    public const int MaxCellsPerItem = 64;
+
+    private long[] keys = new long[512];
+    private int[] items = new int[512];
+    private int count;
+    private int[] oversized = new int[16];
+    private int oversizedCount;
+    private float inverseCell = 1f / 8f;
+
+    public float CellSize { get; private set; } = 8f;
+
+    public int MinCellX { get; private set; }
+    public int MaxCellX { get; private set; }
+    public int MinCellZ { get; private set; }
+    public int MaxCellZ { get; private set; }
+    public bool IsEmpty => count == 0;
+
+    public int OversizedCount => oversizedCount;
+
+    public int Oversized(int i) => oversized[i];
+
+    public void Clear(float cellSize)
+    {
+        CellSize = cellSize;
+        inverseCell = 1f / cellSize;
+        count = 0;
+        oversizedCount = 0;
+        MinCellX = MinCellZ = int.MaxValue;
+        MaxCellX = MaxCellZ = int.MinValue;
+    }
+
+    public int Cell(float coordinate)
+    {
+        float c = MathF.Floor(coordinate * inverseCell);
+        // Far-off coordinates share the edge cells; the narrow test still decides.
+        return c < -1_000_000f ? -1_000_000 : c > 1_000_000f ? 1_000_000 : (int)c;
+    }
+
+    public static long Key(int cx, int cz) => ((long)cx << 32) | (uint)cz;
+
+    /// <summary>True when the item went to the oversized list.</summary>
+    public bool Insert(int item, Vector3 min, Vector3 max)
+    {
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        if (cells > MaxCellsPerItem)
+        {
+            if (oversizedCount == oversized.Length) Array.Resize(ref oversized, oversized.Length * 2);
+            oversized[oversizedCount++] = item;
+            return true;
+        }
+        if (count + cells > keys.Length)
+        {
+            int size = keys.Length;
+            while (size < count + cells) size *= 2;
+            Array.Resize(ref keys, size);
+            Array.Resize(ref items, size);
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                keys[count] = Key(x, z);
+                items[count] = item;
+                count++;
+            }
+        }
+        if (x0 < MinCellX) MinCellX = x0;
+        if (x1 > MaxCellX) MaxCellX = x1;
+        if (z0 < MinCellZ) MinCellZ = z0;
+        if (z1 > MaxCellZ) MaxCellZ = z1;
+        return false;
+    }
+
+    public void Build() => Array.Sort(keys, items, 0, count);
+
+    /// <summary>Index of the first entry of a cell, or -1 when the cell is empty.</summary>
+    public int First(long key)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (keys[mid] < key) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo < count && keys[lo] == key ? lo : -1;
+    }
+
+    /// <summary>The item of entry <paramref name="entry"/> if it still belongs to <paramref name="key"/>, else -1.</summary>
+    public int ItemAt(int entry, long key) => entry < count && keys[entry] == key ? items[entry] : -1;
+}

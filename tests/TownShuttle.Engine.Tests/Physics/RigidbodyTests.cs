@@ -1,0 +1,101 @@
+using System.Numerics;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Physics;
+using static TownShuttle.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace TownShuttle.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.1f, 0.905f)]
+    [InlineData(1f, 0.368f)]
+    public void Drag_takes_its_share_of_the_velocity_each_second(float drag, float keptAfterOneSecond)
+    {
+        using var t = new TestRuntime();
+        var obj = SceneObject.Create("car");
+        var body = obj.AddComponent<Rigidbody>();
+        body.Drag = drag;
+        body.Velocity = new Vector3(10, 0, 0);
+        t.Host.RunSeconds(1f);
+
+        Assert.Equal(10f * keptAfterOneSecond, body.Velocity.X, 0.1f);
+        float travelled = obj.Transform.Position.X;
+        Assert.InRange(travelled, 10f * keptAfterOneSecond - 0.2f, 10.01f);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.None, 1f, 1f)]
+    [InlineData(RigidbodyConstraints.FreezePositionY, 1f, 0f)]
+    [InlineData(RigidbodyConstraints.FreezePosition, 0f, 0f)]
+    [InlineData(RigidbodyConstraints.FreezeAll, 0f, 0f)]
+    public void Frozen_axes_do_not_move(RigidbodyConstraints constraints, float movesX, float movesY)
+    {
+        using var t = new TestRuntime();
+        var obj = SceneObject.Create("car");
+        var body = obj.AddComponent<Rigidbody>();
+        body.Velocity = new Vector3(5, 5, 0);
+        body.Constraints = constraints;
+        t.Host.RunSeconds(1f);
+        Assert.Equal(5f * movesX, obj.Transform.Position.X, 0.2f);
+        Assert.Equal(5f * movesY, obj.Transform.Position.Y, 0.2f);
+
+        // Freezing later stops what moves; unfreezing does not bring the velocity back.
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        var at = obj.Transform.Position;
+        body.Constraints = RigidbodyConstraints.None;
+        t.Host.RunFrames(10);
+        Assert.Equal(at, obj.Transform.Position);
+    }
+
+    [Fact]
+    public void Nothing_moves_while_the_game_is_paused_or_the_body_is_disabled()
+    {
+        using var t = new TestRuntime();
+        var obj = SceneObject.Create("car");
+        var body = obj.AddComponent<Rigidbody>();
+        body.Velocity = new Vector3(5, 0, 0);
+        t.Runtime.Clock.Pause();
+        t.Host.RunFrames(30);
+        Assert.Equal(Vector3.Zero, obj.Transform.Position);
+        t.Runtime.Clock.Resume();
+
+        body.Enabled = false;
+        t.Host.RunFrames(30);
+        Assert.Equal(Vector3.Zero, obj.Transform.Position);
+    }
+
+    [Fact]
+    public void A_disabled_body_gives_its_colliders_no_contacts()
+    {
+        using var t = new TestRuntime();
+        var car = Box("car", Vector3.Zero, Vector3.One, body: true);
+        car.GetComponent<Rigidbody>()!.Enabled = false;
+        var gate = Box("gate", new Vector3(0.5f, 0, 0), Vector3.One);
+        t.Host.RunFrames(2);
+        Assert.Empty(gate.Recorder().Contacts);
+    }
+
+    [Fact]
+    public void A_wheel_collider_only_carries_a_radius()
+    {
+        using var t = new TestRuntime();
+        var wheel = SceneObject.Create("wheel");
+        var wc = wheel.AddComponent<WheelCollider>();
+        wc.Radius = 0.35f;
+        Assert.Equal(0.35f, wc.Radius);
+        wc.Radius = -1f;
+        Assert.Equal(0f, wc.Radius);
+        wc.Radius = float.NaN;
+        Assert.Equal(0f, wc.Radius);
+
+        // It neither touches nor stops rays.
+        var car = Box("car", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), body: true);
+        wheel.AddComponent<ContactRecorder>();
+        t.Host.RunFrames(2);
+        Assert.Empty(car.Recorder().Contacts);
+        Assert.Null(wheel.GetComponent<Collider>());
+        Assert.False(t.Runtime.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 4.8f, out _));
+    }
+}
