@@ -1,0 +1,38 @@
+using System.Numerics;
+using TownShuttle.Engine.Objects;
+
+namespace TownShuttle.Engine.Rendering;
+
+/// <summary>
+/// Draws one mesh on its object, in one colour. <see cref="Offset"/>, <see cref="Rotation"/> and
+/// <see cref="Size"/> place the mesh inside the object, so a single object can show, say, a flat
+/// box without scaling its children. A disabled renderer, or one on an inactive object, draws nothing.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh Mesh { get; set; } = Mesh.Box;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Position of the mesh in the object's local space.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Turn of the mesh in the object's local space.</summary>
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Extent of the mesh along its local axes (the primitives are one unit across).</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Drawn in its flat colour without the scene's light (glowing markers, sky).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>The mesh's placement inside the object (row-vector convention, applied before the object's world matrix).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Offset);
+
+    /// <summary>Mesh space to world, for an object placed by <paramref name="objectToWorld"/>.</summary>
+    public Matrix4x4 GetDrawMatrix(in Matrix4x4 objectToWorld) => LocalMatrix * objectToWorld;
+
+    /// <summary>Mesh space to world with the object's present placement.</summary>
+    public Matrix4x4 WorldMatrix => GetDrawMatrix(Transform.LocalToWorld);
+}
