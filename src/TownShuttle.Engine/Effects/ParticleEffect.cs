@@ -87,6 +87,9 @@ public sealed class ParticleEffect : Component
     /// <summary>Share of speed lost per second (air drag), 0..1.</summary>
     public float Drag { get; set; } = 0.5f;
 
+    /// <summary>Drawn in flat colour without the scene's light (sparks, glows).</summary>
+    public bool Unlit { get; set; }
+
     /// <summary>True from <see cref="Play"/> while emitting or while particles are alive.</summary>
     public bool IsPlaying => emitting || count > 0;
 
