@@ -63,7 +63,7 @@ public sealed class PopClip : IAnimatorClip
         elapsed += deltaTime;
         float p = Progress;
         // Swell over the first third, then shrink to nothing.
-        float size = p < 1f / 3f ? 1f + (PeakScale - 1f) * (p * 3f) : PeakScale * (1f - (p - 1f / 3f) * 1.5f);
+        float size = p >= 1f ? 0f : p < 1f / 3f ? 1f + (PeakScale - 1f) * (p * 3f) : PeakScale * (1f - (p - 1f / 3f) * 1.5f);
         target.LocalScale = restScale * MathF.Max(0f, size);
         target.LocalPosition = restPosition + new Vector3(0f, Rise * MathF.Sin(p * MathF.PI * 0.5f), 0f);
     }
