@@ -21,12 +21,16 @@ public sealed class WorldRenderer
     // Road meshes not drawn for this many frames are released (their route was removed).
     private const int RoadKeepFrames = 120;
     private const int PrimitiveKinds = 5;
+    private const string DefaultLayer = "Default";
 
     // Raylib's cylinder and cone stand on their base; the engine's are centred.
     private static readonly Matrix4x4 StandUp = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     private readonly Dictionary<RoadStripMesh, RoadEntry> roads = new();
     private readonly List<RoadStripMesh> evict = new();
+    private readonly Dictionary<int, TargetEntry> targets = new();
+    private readonly List<int> evictTargets = new();
+    private Camera? view;
     private readonly Matrix4x4[][] batches = new Matrix4x4[PrimitiveKinds][];
     private readonly int[] batchCounts = new int[PrimitiveKinds];
     private readonly RlMesh[] primitives = new RlMesh[PrimitiveKinds];
@@ -61,32 +65,77 @@ public sealed class WorldRenderer
     /// <summary>False when the lighting shader could not be made and the world is drawn in flat colours.</summary>
     public bool IsLit => hasLitShader;
 
-    /// <summary>Draws the world; call between BeginDrawing and EndDrawing, after clearing.</summary>
+    /// <summary>
+    /// Draws the world; call between BeginDrawing and EndDrawing, after clearing. Cameras with a
+    /// target texture draw into their textures first, then the main camera onto the screen.
+    /// </summary>
     public void Draw(Runtime runtime)
     {
         DrawnMeshes = CulledMeshes = DrawnParticles = DrawCalls = 0;
-        var camera = runtime.Rendering.MainCamera;
-        if (camera == null) return;
+        var cameras = runtime.Rendering.Cameras;
+        var main = runtime.Rendering.MainCamera;
+        if (main == null && cameras.Count == 0) return;
         if (!loaded) Load(runtime);
         frame++;
 
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled || c.TargetTexture is not { } texture || !texture.Wanted) continue;
+            var target = TargetFor(texture);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(RaylibSpace.ToRaylib(c.Background));
+            DrawView(runtime, c, texture.Aspect);
+            Raylib_cs.Raylib.EndTextureMode();
+            texture.MarkRendered();
+        }
+
+        if (main != null)
+        {
+            int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+            DrawView(runtime, main, h > 0 ? w / (float)h : 1f);
+        }
+
+        if (frame % RoadKeepFrames == 0)
+        {
+            EvictRoads();
+            EvictTargets();
+        }
+    }
+
+    /// <summary>
+    /// The pixels a camera last drew into <paramref name="texture"/>, for the UI to show. Like every
+    /// OpenGL render target the picture is stored bottom row first: draw it flipped vertically.
+    /// </summary>
+    public bool TryGetTexture(RenderTexture texture, out Texture2D pixels)
+    {
+        if (targets.TryGetValue(texture.Id, out var entry) && texture.RenderCount > 0)
+        {
+            pixels = entry.Target.Texture;
+            return true;
+        }
+        pixels = default;
+        return false;
+    }
+
+    private void DrawView(Runtime runtime, Camera camera, float aspect)
+    {
         var ct = camera.Transform;
         var position = ct.Position;
         var rotation = ct.Rotation;
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        float aspect = h > 0 ? w / (float)h : 1f;
+        view = camera;
         frustum = new ViewFrustum(position, rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
         if (hasLitShader) SetLighting(runtime.Rendering.Lighting, position);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib_cs.Raylib.BeginMode3D(RaylibSpace.ToCamera(position, rotation, camera.FieldOfView));
         Array.Clear(batchCounts);
-        DrawScene(runtime.Scenes.ActiveScene);
-        if (runtime.Scenes.Persistent != runtime.Scenes.ActiveScene) DrawScene(runtime.Scenes.Persistent);
+        bool shown = camera.ShowsLayer(DefaultLayer);
+        DrawScene(runtime.Scenes.ActiveScene, shown);
+        if (runtime.Scenes.Persistent != runtime.Scenes.ActiveScene) DrawScene(runtime.Scenes.Persistent, shown);
         FlushBatches();
         Raylib_cs.Raylib.EndMode3D();
-
-        if (frame % RoadKeepFrames == 0) EvictRoads();
+        view = null;
     }
 
     /// <summary>Releases what the renderer put on the graphics card; it loads again on the next draw.</summary>
@@ -96,6 +145,8 @@ public sealed class WorldRenderer
         foreach (var entry in roads.Values)
             if (entry.Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
         roads.Clear();
+        foreach (var entry in targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(entry.Target);
+        targets.Clear();
         for (int i = 0; i < PrimitiveKinds; i++) Raylib_cs.Raylib.UnloadMesh(primitives[i]);
         Raylib_cs.Raylib.UnloadMaterial(lit);
         Raylib_cs.Raylib.UnloadMaterial(unlit);
@@ -156,20 +207,22 @@ public sealed class WorldRenderer
     private static void SetVec3(Shader shader, int loc, Vector3 v) =>
         Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
-    private void DrawScene(Scene scene)
+    private void DrawScene(Scene scene, bool shown)
     {
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) DrawObject(roots[i], Matrix4x4.Identity);
+        for (int i = 0; i < roots.Count; i++) DrawObject(roots[i], Matrix4x4.Identity, shown);
     }
 
-    private void DrawObject(SceneObject obj, in Matrix4x4 parentToWorld)
+    private void DrawObject(SceneObject obj, in Matrix4x4 parentToWorld, bool parentShown)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        // A layer other than the default one applies to the whole tree below it.
+        bool shown = obj.Layer == DefaultLayer ? parentShown : view!.ShowsLayer(obj.Layer);
         var t = obj.Transform;
         var world = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
                     Matrix4x4.CreateTranslation(t.LocalPosition) * parentToWorld;
         var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; shown && i < components.Count; i++)
         {
             switch (components[i])
             {
@@ -182,7 +235,7 @@ public sealed class WorldRenderer
             }
         }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) DrawObject(children[i], world);
+        for (int i = 0; i < children.Count; i++) DrawObject(children[i], world, shown);
     }
 
     private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 objectToWorld)
@@ -331,6 +384,29 @@ public sealed class WorldRenderer
         }
         evict.Clear();
     }
+
+    private RenderTexture2D TargetFor(RenderTexture texture)
+    {
+        if (targets.TryGetValue(texture.Id, out var entry)) return entry.Target;
+        entry = new TargetEntry(new WeakReference<RenderTexture>(texture), Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height));
+        targets.Add(texture.Id, entry);
+        return entry.Target;
+    }
+
+    // A picture nobody holds any more cannot be shown again: its pixels are released.
+    private void EvictTargets()
+    {
+        foreach (var pair in targets)
+            if (!pair.Value.Owner.TryGetTarget(out _)) evictTargets.Add(pair.Key);
+        for (int i = 0; i < evictTargets.Count; i++)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(targets[evictTargets[i]].Target);
+            targets.Remove(evictTargets[i]);
+        }
+        evictTargets.Clear();
+    }
+
+    private sealed record TargetEntry(WeakReference<RenderTexture> Owner, RenderTexture2D Target);
 
     private sealed class RoadEntry
     {

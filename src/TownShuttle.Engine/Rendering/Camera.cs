@@ -7,7 +7,9 @@ namespace TownShuttle.Engine.Rendering;
 /// <summary>
 /// A perspective view from its object, looking along the object's forward axis (+Z) with its up
 /// axis (+Y) up. The window draws the world through the runtime's main camera
-/// (<see cref="RenderingSystem.MainCamera"/>).
+/// (<see cref="RenderingSystem.MainCamera"/>), and every enabled camera with a
+/// <see cref="TargetTexture"/> into its texture. A layer set on an object applies to its whole
+/// tree, unless a descendant sets a layer of its own other than "Default".
 /// </summary>
 public sealed class Camera : Component
 {
@@ -47,6 +49,19 @@ public sealed class Camera : Component
 
     /// <summary>Colour the window clears to behind the world.</summary>
     public Color Background { get; set; } = new(150, 205, 240);
+
+    /// <summary>Draw into this picture instead of the screen; such a camera is never the main one.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Only objects on these layers are drawn; all layers when none.</summary>
+    public HashSet<string>? VisibleLayers { get; set; }
+
+    /// <summary>Objects on these layers are not drawn (e.g. the garage's preview models for the game view).</summary>
+    public HashSet<string> HiddenLayers { get; } = new();
+
+    /// <summary>Whether objects on <paramref name="layer"/> show through this camera.</summary>
+    public bool ShowsLayer(string layer) =>
+        !HiddenLayers.Contains(layer) && (VisibleLayers == null || VisibleLayers.Contains(layer));
 
     /// <summary>The main camera of the current runtime, or none.</summary>
     public static Camera? Main => Runtime.HasCurrent ? Runtime.Current.Rendering.MainCamera : null;

@@ -11,7 +11,8 @@ public sealed class RenderingSystem
     public IReadOnlyList<Camera> Cameras => cameras;
 
     /// <summary>
-    /// The camera the world is drawn through: among enabled cameras on active objects, one tagged
+    /// The camera the world is drawn through on screen: among enabled cameras on active objects
+    /// that draw to the screen (no target texture), one tagged
     /// "MainCamera" beats an untagged one, then the highest <see cref="Camera.Depth"/>, then the one
     /// enabled first. None when there is no such camera.
     /// </summary>
@@ -23,7 +24,7 @@ public sealed class RenderingSystem
             for (int i = 0; i < cameras.Count; i++)
             {
                 var c = cameras[i];
-                if (!c.IsActiveAndEnabled) continue;
+                if (!c.IsActiveAndEnabled || c.TargetTexture != null) continue;
                 if (best == null || Better(c, best)) best = c;
             }
             return best;

@@ -76,6 +76,49 @@ public sealed class CameraSelectionTests : IDisposable
         Assert.Same(c, Camera.Main);
     }
 
+    [Fact]
+    public void ACameraDrawingIntoATextureIsNeverTheMainOne()
+    {
+        var screen = Add("screen", 0);
+        var preview = Add("preview", 10, Camera.MainCameraTag);
+        preview.TargetTexture = new RenderTexture(256, 256);
+        Assert.Same(screen, Camera.Main);
+        preview.TargetTexture = null;
+        Assert.Same(preview, Camera.Main);
+    }
+
+    [Theory]
+    // visible layers ("*" all), hidden layers, the layer asked about, shown
+    [InlineData("*", "", "Default", true)]
+    [InlineData("*", "Preview", "Preview", false)]
+    [InlineData("*", "Preview", "Default", true)]
+    [InlineData("Preview", "", "Preview", true)]
+    [InlineData("Preview", "", "Default", false)]
+    [InlineData("Preview", "Preview", "Preview", false)]
+    public void LayersChooseWhatACameraShows(string visible, string hidden, string layer, bool shown)
+    {
+        var c = Add("cam");
+        if (visible != "*") c.VisibleLayers = new HashSet<string>(visible.Split(','));
+        foreach (var h in hidden.Split(',', StringSplitOptions.RemoveEmptyEntries)) c.HiddenLayers.Add(h);
+        Assert.Equal(shown, c.ShowsLayer(layer));
+    }
+
+    [Fact]
+    public void APictureMadeOnceWaitsForARefresh()
+    {
+        var texture = new RenderTexture(0, 9000) { Live = false };
+        Assert.Equal((1, RenderTexture.MaxSize), (texture.Width, texture.Height));
+        Assert.True(texture.Wanted, "the first picture is drawn");
+        texture.MarkRendered();
+        Assert.False(texture.Wanted);
+        texture.Refresh();
+        Assert.True(texture.Wanted);
+        texture.Live = true;
+        texture.MarkRendered();
+        Assert.True(texture.Wanted);
+        Assert.Equal(2, texture.RenderCount);
+    }
+
     [Theory]
     [InlineData(60f, 60f)]
     [InlineData(0f, 1f)]
