@@ -13,11 +13,31 @@ public sealed class AudioSystem
 
     private readonly Runtime runtime;
     private readonly List<AudioPlayEvent> plays = new();
+    private readonly List<AudioSource> started = new();
+    private IAudioSink? sink;
 
     internal AudioSystem(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>The sound device, set by the window host; none when headless or silent.</summary>
-    public IAudioSink? Sink { get; set; }
+    /// <summary>
+    /// The sound device, set by the window host; none when headless or silent. A device attached
+    /// late starts the sources that are playing by then (music begun while the first scene was built).
+    /// </summary>
+    public IAudioSink? Sink
+    {
+        get => sink;
+        set
+        {
+            if (sink == value) return;
+            sink = value;
+            if (value == null) return;
+            for (int i = 0; i < started.Count; i++)
+            {
+                var s = started[i];
+                if (s.IsPlaying && s.Clip != null)
+                    CallSink(static (k, a) => k.Play(a.s, a.clip, a.loop, a.volume), (s, clip: s.Clip, loop: s.Loop, volume: s.Volume));
+            }
+        }
+    }
 
     /// <summary>Plays in the order they happened (the newest <see cref="MaxRecordedPlays"/>).</summary>
     public IReadOnlyList<AudioPlayEvent> Plays => plays;
@@ -43,10 +63,15 @@ public sealed class AudioSystem
         if (plays.Count >= MaxRecordedPlays) plays.RemoveRange(0, MaxRecordedPlays / 2);
         plays.Add(new AudioPlayEvent(source, clip.Name, loop, volume, runtime.Clock.Time, runtime.Clock.FrameCount));
         TotalPlays++;
+        if (!started.Contains(source)) started.Add(source);
         CallSink(static (s, a) => s.Play(a.source, a.clip, a.loop, a.volume), (source, clip, loop, volume));
     }
 
-    internal void OnStop(AudioSource source) => CallSink(static (s, src) => s.Stop(src), source);
+    internal void OnStop(AudioSource source)
+    {
+        started.Remove(source);
+        CallSink(static (s, src) => s.Stop(src), source);
+    }
 
     internal void OnVolume(AudioSource source, float volume) =>
         CallSink(static (s, a) => s.SetVolume(a.source, a.volume), (source, volume));
@@ -57,7 +82,6 @@ public sealed class AudioSystem
     // A failing device must not break the game: the error is logged and the sound dropped.
     private void CallSink<T>(Action<IAudioSink, T> call, T state)
     {
-        var sink = Sink;
         if (sink == null) return;
         try
         {

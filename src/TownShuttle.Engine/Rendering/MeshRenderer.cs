@@ -12,6 +12,7 @@ public sealed class MeshRenderer : Component
 {
     public Mesh Mesh { get; set; } = Mesh.Box;
 
+    /// <summary>The mesh's colour; an alpha below 255 blends with what was drawn before it (no sorting).</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Position of the mesh in the object's local space.</summary>

@@ -159,6 +159,24 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void ADeviceAttachedLateStartsWhatIsStillPlaying()
+    {
+        var music = NewSource("music");
+        var ended = NewSource("ended");
+        var stopped = NewSource("stopped");
+        music.Play(engine, true);
+        ended.Play(crash, false);
+        stopped.Play(engine, true);
+        stopped.Stop();
+        scene.Host.RunSeconds(1f);
+
+        var sink = new RecordingSink();
+        scene.Runtime.Audio.Sink = sink;
+        Assert.Equal(new[] { "play engine" }, sink.Calls);
+        Assert.Equal(3, scene.Runtime.Audio.Plays.Count);
+    }
+
+    [Fact]
     public void AFailingDeviceIsLoggedAndTheGameGoesOn()
     {
         var source = NewSource();
