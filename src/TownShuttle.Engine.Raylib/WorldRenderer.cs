@@ -219,8 +219,8 @@ public sealed class WorldRenderer
         // A layer other than the default one applies to the whole tree below it.
         bool shown = obj.Layer == DefaultLayer ? parentShown : view!.ShowsLayer(obj.Layer);
         var t = obj.Transform;
-        var world = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
-                    Matrix4x4.CreateTranslation(t.LocalPosition) * parentToWorld;
+        var world = Compose(t.LocalScale, t.LocalRotation, t.LocalPosition);
+        if (obj.Parent != null) world *= parentToWorld;
         var components = obj.Components;
         for (int i = 0; shown && i < components.Count; i++)
         {
@@ -326,6 +326,25 @@ public sealed class WorldRenderer
         unlit.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(color);
         Raylib_cs.Raylib.DrawMesh(mesh, unlit, RaylibSpace.ToRaylibDraw(model));
         DrawCalls++;
+    }
+
+    // Scale, then rotation, then translation, as Transform.LocalToWorld, in one matrix without multiplying three.
+    private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
     }
 
     private static float MaxScale(in Matrix4x4 m)
