@@ -1,9 +1,436 @@
+using System.Numerics;
+using Raylib_cs;
+using TownShuttle.Engine.Effects;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Rendering;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace TownShuttle.Engine.Raylib;
 
-/// <summary>Draws the 3D world of the runtime's scenes.</summary>
+/// <summary>
+/// Draws the 3D world of the runtime's scenes through its main camera: every enabled mesh
+/// renderer on an active object, shaded by the scene's light, and the live particles of every
+/// effect. What lies outside the view is skipped; the rest is gathered per primitive and drawn
+/// instanced, a few draw calls a frame. The primitive meshes are made once; road strips are
+/// uploaded once per change of their points. The frame walks the scene tree by index and
+/// allocates nothing once its buffers have grown to the scene.
+/// </summary>
 public sealed class WorldRenderer
 {
-    public void Draw(Runtime runtime) { }
+    // Road meshes not drawn for this many frames are released (their route was removed).
+    private const int RoadKeepFrames = 120;
+    private const int PrimitiveKinds = 5;
+    private const string DefaultLayer = "Default";
+
+    // Raylib's cylinder and cone stand on their base; the engine's are centred.
+    private static readonly Matrix4x4 StandUp = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+
+    private readonly Dictionary<RoadStripMesh, RoadEntry> roads = new();
+    private readonly List<RoadStripMesh> evict = new();
+    private readonly Dictionary<int, TargetEntry> targets = new();
+    private readonly List<int> evictTargets = new();
+    private Camera? view;
+    private readonly Matrix4x4[][] batches = new Matrix4x4[PrimitiveKinds][];
+    private readonly int[] batchCounts = new int[PrimitiveKinds];
+    private readonly RlMesh[] primitives = new RlMesh[PrimitiveKinds];
+    private readonly Matrix4x4[] single = new Matrix4x4[1];
+    private bool loaded;
+    private bool hasLitShader;
+    private Material lit, unlit;
+    private int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange;
+    private ViewFrustum frustum;
+    private long frame;
+
+    public WorldRenderer()
+    {
+        for (int i = 0; i < PrimitiveKinds; i++) batches[i] = new Matrix4x4[64];
+    }
+
+    /// <summary>Meshes and particles drawn in the last frame.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>Meshes skipped in the last frame because they lay outside the view.</summary>
+    public int CulledMeshes { get; private set; }
+
+    /// <summary>Particles drawn in the last frame (counted in <see cref="DrawnMeshes"/> too).</summary>
+    public int DrawnParticles { get; private set; }
+
+    /// <summary>Draw calls issued for the world in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Road strips held on the graphics card.</summary>
+    public int CachedRoads => roads.Count;
+
+    /// <summary>False when the lighting shader could not be made and the world is drawn in flat colours.</summary>
+    public bool IsLit => hasLitShader;
+
+    /// <summary>
+    /// Draws the world; call between BeginDrawing and EndDrawing, after clearing. Cameras with a
+    /// target texture draw into their textures first, then the main camera onto the screen.
+    /// </summary>
+    public void Draw(Runtime runtime)
+    {
+        DrawnMeshes = CulledMeshes = DrawnParticles = DrawCalls = 0;
+        var cameras = runtime.Rendering.Cameras;
+        var main = runtime.Rendering.MainCamera;
+        if (main == null && cameras.Count == 0) return;
+        if (!loaded) Load(runtime);
+        frame++;
+
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled || c.TargetTexture is not { } texture || !texture.Wanted) continue;
+            var target = TargetFor(texture);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(RaylibSpace.ToRaylib(c.Background));
+            DrawView(runtime, c, texture.Aspect);
+            Raylib_cs.Raylib.EndTextureMode();
+            texture.MarkRendered();
+        }
+
+        if (main != null)
+        {
+            int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+            DrawView(runtime, main, h > 0 ? w / (float)h : 1f);
+        }
+
+        if (frame % RoadKeepFrames == 0)
+        {
+            EvictRoads();
+            EvictTargets();
+        }
+    }
+
+    /// <summary>
+    /// The pixels a camera last drew into <paramref name="texture"/>, for the UI to show. Like every
+    /// OpenGL render target the picture is stored bottom row first: draw it flipped vertically.
+    /// </summary>
+    public bool TryGetTexture(RenderTexture texture, out Texture2D pixels)
+    {
+        if (targets.TryGetValue(texture.Id, out var entry) && texture.RenderCount > 0)
+        {
+            pixels = entry.Target.Texture;
+            return true;
+        }
+        pixels = default;
+        return false;
+    }
+
+    private void DrawView(Runtime runtime, Camera camera, float aspect)
+    {
+        var ct = camera.Transform;
+        var position = ct.Position;
+        var rotation = ct.Rotation;
+        view = camera;
+        frustum = new ViewFrustum(position, rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+
+        if (hasLitShader) SetLighting(runtime.Rendering.Lighting, position);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib_cs.Raylib.BeginMode3D(RaylibSpace.ToCamera(position, rotation, camera.FieldOfView));
+        Array.Clear(batchCounts);
+        bool shown = camera.ShowsLayer(DefaultLayer);
+        DrawScene(runtime.Scenes.ActiveScene, shown);
+        if (runtime.Scenes.Persistent != runtime.Scenes.ActiveScene) DrawScene(runtime.Scenes.Persistent, shown);
+        FlushBatches();
+        Raylib_cs.Raylib.EndMode3D();
+        view = null;
+    }
+
+    /// <summary>Releases what the renderer put on the graphics card; it loads again on the next draw.</summary>
+    public void Unload()
+    {
+        if (!loaded) return;
+        foreach (var entry in roads.Values)
+            if (entry.Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+        roads.Clear();
+        foreach (var entry in targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(entry.Target);
+        targets.Clear();
+        for (int i = 0; i < PrimitiveKinds; i++) Raylib_cs.Raylib.UnloadMesh(primitives[i]);
+        Raylib_cs.Raylib.UnloadMaterial(lit);
+        Raylib_cs.Raylib.UnloadMaterial(unlit);
+        loaded = false;
+    }
+
+    private void Load(Runtime runtime)
+    {
+        loaded = true;
+        primitives[(int)PrimitiveShape.Box] = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
+        primitives[(int)PrimitiveShape.Cylinder] = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 20);
+        primitives[(int)PrimitiveShape.Sphere] = Raylib_cs.Raylib.GenMeshSphere(0.5f, 14, 20);
+        primitives[(int)PrimitiveShape.Plane] = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        primitives[(int)PrimitiveShape.Cone] = Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, 20);
+        unlit = Raylib_cs.Raylib.LoadMaterialDefault();
+        lit = Raylib_cs.Raylib.LoadMaterialDefault();
+
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        hasLitShader = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        int instanceLoc = hasLitShader ? Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform") : -1;
+        if (!hasLitShader || instanceLoc < 0)
+        {
+            hasLitShader = false;
+            runtime.Log.Warning("World: the lighting shader did not compile; drawing in flat colours");
+            return;
+        }
+        unsafe
+        {
+            // Raylib's instanced draw feeds the per-instance transforms to the model-matrix location.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceLoc;
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
+            shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1;
+        }
+        locLightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientColor");
+        locViewPos = Raylib_cs.Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
+        lit.Shader = shader;
+    }
+
+    private void SetLighting(SceneLighting light, Vector3 viewPosition)
+    {
+        var shader = lit.Shader;
+        var lc = light.LightColor.ToVector4();
+        var ac = light.AmbientColor.ToVector4();
+        var fc = light.FogColor.ToVector4();
+        SetVec3(shader, locLightDir, RaylibSpace.ToRaylib(light.Direction));
+        SetVec3(shader, locLightColor, new Vector3(lc.X, lc.Y, lc.Z) * light.Intensity);
+        SetVec3(shader, locAmbient, new Vector3(ac.X, ac.Y, ac.Z) * light.Ambient);
+        SetVec3(shader, locViewPos, RaylibSpace.ToRaylib(viewPosition));
+        SetVec3(shader, locFogColor, new Vector3(fc.X, fc.Y, fc.Z));
+        var range = light.HasFog ? new Vector2(light.FogStart, light.FogEnd) : Vector2.Zero;
+        Raylib_cs.Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
+    }
+
+    private static void SetVec3(Shader shader, int loc, Vector3 v) =>
+        Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    private void DrawScene(Scene scene, bool shown)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) DrawObject(roots[i], Matrix4x4.Identity, shown);
+    }
+
+    private void DrawObject(SceneObject obj, in Matrix4x4 parentToWorld, bool parentShown)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        // A layer other than the default one applies to the whole tree below it.
+        bool shown = obj.Layer == DefaultLayer ? parentShown : view!.ShowsLayer(obj.Layer);
+        var t = obj.Transform;
+        var world = Compose(t.LocalScale, t.LocalRotation, t.LocalPosition);
+        if (obj.Parent != null) world *= parentToWorld;
+        var components = obj.Components;
+        for (int i = 0; shown && i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r when r.Enabled && !r.IsDestroyed:
+                    DrawRenderer(r, world);
+                    break;
+                case ParticleEffect e when e.Enabled && !e.IsDestroyed && e.ParticleCount > 0:
+                    DrawParticles(e);
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) DrawObject(children[i], world, shown);
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 objectToWorld)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh == null) return;
+        var model = renderer.GetDrawMatrix(objectToWorld);
+
+        var center = Vector3.Transform(mesh.BoundingCenter, model);
+        if (!frustum.Intersects(center, mesh.BoundingRadius * MaxScale(model)))
+        {
+            CulledMeshes++;
+            return;
+        }
+        DrawnMeshes++;
+
+        var shape = mesh.Shape;
+        if (shape == PrimitiveShape.RoadStrip)
+        {
+            if (mesh is not RoadStripMesh road) return;
+            var rl = RoadMesh(road);
+            if (rl.VertexCount > 0) DrawSingle(rl, renderer.Color, renderer.Unlit, model);
+            return;
+        }
+        if ((uint)shape >= PrimitiveKinds) return;
+        if (shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone) model = StandUp * model;
+        Add(shape, renderer.Color, renderer.Unlit, model);
+    }
+
+    private void DrawParticles(ParticleEffect effect)
+    {
+        var particles = effect.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float size = effect.SizeOf(p);
+            if (size <= 0f || !frustum.Intersects(p.Position, size)) continue;
+            var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
+            Add(PrimitiveShape.Box, effect.ColorOf(p), effect.Unlit, model);
+            DrawnParticles++;
+            DrawnMeshes++;
+        }
+    }
+
+    private void Add(PrimitiveShape shape, Rendering.Color color, bool flat, in Matrix4x4 model)
+    {
+        if (!hasLitShader)
+        {
+            DrawFlat(primitives[(int)shape], color, model);
+            return;
+        }
+        int k = (int)shape;
+        var batch = batches[k];
+        if (batchCounts[k] == batch.Length)
+        {
+            // Grows to the scene once, then stays.
+            Array.Resize(ref batches[k], batch.Length * 2);
+            batch = batches[k];
+        }
+        batch[batchCounts[k]++] = RaylibSpace.ToInstance(model, color, flat);
+    }
+
+    private void FlushBatches()
+    {
+        if (!hasLitShader) return;
+        for (int k = 0; k < PrimitiveKinds; k++)
+        {
+            if (batchCounts[k] == 0) continue;
+            Raylib_cs.Raylib.DrawMeshInstanced(primitives[k], lit, batches[k], batchCounts[k]);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawSingle(RlMesh mesh, Rendering.Color color, bool flat, in Matrix4x4 model)
+    {
+        if (!hasLitShader)
+        {
+            DrawFlat(mesh, color, model);
+            return;
+        }
+        single[0] = RaylibSpace.ToInstance(model, color, flat);
+        Raylib_cs.Raylib.DrawMeshInstanced(mesh, lit, single, 1);
+        DrawCalls++;
+    }
+
+    private unsafe void DrawFlat(RlMesh mesh, Rendering.Color color, in Matrix4x4 model)
+    {
+        unlit.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(color);
+        Raylib_cs.Raylib.DrawMesh(mesh, unlit, RaylibSpace.ToRaylibDraw(model));
+        DrawCalls++;
+    }
+
+    // Scale, then rotation, then translation, as Transform.LocalToWorld, in one matrix without multiplying three.
+    private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private RlMesh RoadMesh(RoadStripMesh road)
+    {
+        if (roads.TryGetValue(road, out var entry))
+        {
+            entry.LastFrame = frame;
+            if (entry.Version == road.Version) return entry.Mesh;
+            if (entry.Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+        }
+        else
+        {
+            entry = new RoadEntry { LastFrame = frame };
+            roads.Add(road, entry);
+        }
+        entry.Version = road.Version;
+        entry.Mesh = BuildRoad(road);
+        return entry.Mesh;
+    }
+
+    private static unsafe RlMesh BuildRoad(RoadStripMesh road)
+    {
+        var g = road.BuildGeometry();
+        if (g.Positions.Length == 0 || g.Indices.Length == 0) return default;
+        var mesh = new RlMesh(g.Positions.Length, g.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        RaylibSpace.WriteMesh(g,
+            new Span<float>(mesh.Vertices, g.Positions.Length * 3),
+            new Span<float>(mesh.Normals, g.Positions.Length * 3),
+            new Span<float>(mesh.TexCoords, g.Positions.Length * 2),
+            new Span<ushort>(mesh.Indices, g.Indices.Length));
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private void EvictRoads()
+    {
+        foreach (var pair in roads)
+            if (frame - pair.Value.LastFrame > RoadKeepFrames) evict.Add(pair.Key);
+        for (int i = 0; i < evict.Count; i++)
+        {
+            var mesh = roads[evict[i]].Mesh;
+            if (mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(mesh);
+            roads.Remove(evict[i]);
+        }
+        evict.Clear();
+    }
+
+    private RenderTexture2D TargetFor(RenderTexture texture)
+    {
+        if (targets.TryGetValue(texture.Id, out var entry)) return entry.Target;
+        entry = new TargetEntry(new WeakReference<RenderTexture>(texture), Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height));
+        targets.Add(texture.Id, entry);
+        return entry.Target;
+    }
+
+    // A picture nobody holds any more cannot be shown again: its pixels are released.
+    private void EvictTargets()
+    {
+        foreach (var pair in targets)
+            if (!pair.Value.Owner.TryGetTarget(out _)) evictTargets.Add(pair.Key);
+        for (int i = 0; i < evictTargets.Count; i++)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(targets[evictTargets[i]].Target);
+            targets.Remove(evictTargets[i]);
+        }
+        evictTargets.Clear();
+    }
+
+    private sealed record TargetEntry(WeakReference<RenderTexture> Owner, RenderTexture2D Target);
+
+    private sealed class RoadEntry
+    {
+        public RlMesh Mesh;
+        public int Version;
+        public long LastFrame;
+    }
 }

@@ -1,7 +1,9 @@
+using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Input;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Physics;
+using TownShuttle.Engine.Rendering;
 using TownShuttle.Engine.Storage;
 using TownShuttle.Engine.Timing;
 using TownShuttle.Engine.Tweens;
@@ -41,6 +43,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
         current = this;
         if (Options.WritePlayerLog) TryAddPlayerLog();
         Preferences = Options.PersistPreferences
@@ -66,6 +69,8 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
+    public RenderingSystem Rendering { get; } = new();
+    public AudioSystem Audio { get; }
     public Preferences Preferences { get; }
     public Random Random { get; }
 
