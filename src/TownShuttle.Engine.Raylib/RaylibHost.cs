@@ -187,7 +187,8 @@ public sealed class RaylibHost
         BeginDrawing();
         try
         {
-            ClearBackground(Sky);
+            var main = Runtime.Rendering.MainCamera;
+            ClearBackground(main == null ? Sky : new Color(main.Background.R, main.Background.G, main.Background.B, (byte)255));
             world.Draw(Runtime);
             ui.Draw(Runtime);
         }
