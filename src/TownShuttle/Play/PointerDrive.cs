@@ -1,0 +1,9 @@
+using TownShuttle.Engine.Objects;
+
+namespace TownShuttle.Play;
+
+/// <summary>Holding the pointer drives the car, letting go brakes it (stands in for the in-game screen's press area).</summary>
+public sealed class PointerDrive : Component
+{
+    public CustomCarController? car;
+}
