@@ -31,7 +31,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int i = 0; i < items.Count; i++)
         {
             var child = items[i];
-            var size = SizeOf(child, ownSize);
+            var size = SizeOf(child);
             if (IsVertical)
             {
                 float w = ControlChildWidth ? avail.X : size.X;
@@ -61,7 +61,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float sum = 0f;
         for (int i = 0; i < n; i++)
         {
-            var s = SizeOf(items[i], ownSize);
+            var s = SizeOf(items[i]);
             sum += IsVertical ? s.Y : s.X;
         }
         return sum + gaps;

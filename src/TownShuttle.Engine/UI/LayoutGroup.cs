@@ -13,9 +13,10 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 }
 
 /// <summary>
-/// Places the active children that carry a <see cref="RectTransform"/> (their anchors go to the
-/// group's top left; their sizes are kept unless the group controls them). Groups are laid out
-/// at each UI refresh, outer groups before inner ones.
+/// Places the active children that carry a <see cref="RectTransform"/>. A child's size in the
+/// group is its size delta (the group controls it where it says so); its anchors go to the
+/// group's top left, so that afterwards the size delta is its size on screen too. Groups are laid
+/// out at each UI refresh, outer groups before inner ones.
 /// </summary>
 public abstract class LayoutGroup : Component
 {
@@ -74,9 +75,8 @@ public abstract class LayoutGroup : Component
 
     protected abstract void Arrange(List<RectTransform> items, Vector2 ownSize);
 
-    /// <summary>A child's size as it would be laid out in a group of this size.</summary>
-    protected static Vector2 SizeOf(RectTransform child, Vector2 ownSize) =>
-        ownSize * (child.AnchorMax - child.AnchorMin) + child.SizeDelta;
+    /// <summary>A child's size in the group: its size delta.</summary>
+    protected static Vector2 SizeOf(RectTransform child) => child.SizeDelta;
 
     /// <summary>Puts a child's rectangle at (x, y) from the group's top left, with the given size.</summary>
     protected static void Place(RectTransform child, float x, float yFromTop, float width, float height)
