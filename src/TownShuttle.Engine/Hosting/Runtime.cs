@@ -24,6 +24,7 @@ public sealed class Runtime : IDisposable
     private readonly List<(SceneObject Obj, double Due)> delayedDestroy = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly Action<Action> runGuarded;
     private float fixedAccumulator;
     private bool shutDown;
 
@@ -39,6 +40,8 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
+        // One delegate for the whole run: a method group made each frame would allocate.
+        runGuarded = RunGuarded;
         current = this;
         if (Options.WritePlayerLog) TryAddPlayerLog();
         Preferences = Options.PersistPreferences
@@ -99,7 +102,7 @@ public sealed class Runtime : IDisposable
         Clock.BeginFrame(frameSeconds, realSeconds);
 
         Input.BeginFrame();
-        MainThread.Drain(RunGuarded);
+        MainThread.Drain(runGuarded);
         Ui.Dispatch(Input);
 
         RunStarts();
