@@ -7,7 +7,7 @@ namespace TownShuttle.Engine.Tests.UI;
 
 public class AllocationTests
 {
-    /// <summary>A dozen panels, each a group with a frame, a title, a button with a label, a bar, a laid-out list.</summary>
+    /// <summary>A dozen panels, each a group with a frame, a title, a button with a label, a bar and a scrolling list.</summary>
     private static UiFixture Screen()
     {
         var f = new UiFixture();
@@ -24,10 +24,20 @@ public class AllocationTests
             var slider = bar.AddComponent<Slider>();
             slider.FillRect = RectTransform.Of(UiFixture.Fill("Fill", bar));
             slider.Value = 0.5f;
-            var list = UiFixture.Box("List", panel, 50, 200, 900, 400, image: false);
-            list.AddComponent<RectMask>();
-            list.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
-            for (int i = 0; i < 4; i++)
+            var view = UiFixture.Box("View", panel, 50, 200, 900, 400, image: false);
+            view.AddComponent<RectMask>();
+            var scroll = view.AddComponent<ScrollRect>();
+            scroll.Horizontal = true;
+            scroll.Vertical = false;
+            var list = SceneObject.Create("List", view);
+            var content = list.AddComponent<RectTransform>();
+            content.AnchorMax = new Vector2(0, 1);
+            content.Pivot = new Vector2(0, 0.5f);
+            scroll.Content = content;
+            var row = list.AddComponent<HorizontalLayoutGroup>();
+            row.Spacing = 10;
+            row.ResizeToContent = true;
+            for (int i = 0; i < 6; i++)
             {
                 var item = SceneObject.Create("Item" + i, list);
                 item.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 300);
