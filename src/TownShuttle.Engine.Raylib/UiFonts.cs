@@ -113,7 +113,7 @@ public sealed class UiFonts : IDisposable
     /// <summary>The font to draw a face at a pixel size; <paramref name="spacing"/> is the extra gap between characters.</summary>
     internal FontSize Get(int face, float pixelSize, out float spacing)
     {
-        if (face < 0)
+        if (face < 0 || !faces[face].Available)
         {
             spacing = pixelSize / 10f;
             return DefaultSize;
@@ -132,7 +132,12 @@ public sealed class UiFonts : IDisposable
         var size = f.Sizes[rung];
         if (size == null || !size.Loaded)
         {
-            size = f.Load(Ladder[rung]) ?? DefaultSize;
+            size = f.Load(Ladder[rung]);
+            if (size == null)
+            {
+                spacing = pixelSize / 10f;
+                return DefaultSize;
+            }
             f.Sizes[rung] = size;
         }
         return size;

@@ -39,7 +39,7 @@ public sealed class UiSystem
     /// <summary>Graphics of the last refresh, back to front.</summary>
     public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(items);
 
-    /// <summary>Enabled root canvases in drawing order, as of the last refresh.</summary>
+    /// <summary>Enabled canvases in drawing order, as of the last refresh; a canvas below another is drawn with that one's tree.</summary>
     public IReadOnlyList<Canvas> RootCanvases => sorted;
 
     // ---- registration (from the components' enable and disable steps) ----
