@@ -12,6 +12,7 @@ internal static class FontFiles
     private const uint CollectionTag = 0x74746366; // "ttcf"
     private const uint CffTag = 0x4F54544F; // "OTTO"
     private const uint NameTag = 0x6E616D65; // "name"
+    private const uint TrueTag = 0x74727565; // "true"
 
     /// <summary>
     /// A single font from <paramref name="file"/> and the file type Raylib needs for it (".ttf" or
@@ -45,7 +46,10 @@ internal static class FontFiles
                 }
                 font = Extract(file, chosen);
             }
-            fileType = BinaryPrimitives.ReadUInt32BigEndian(font) == CffTag ? ".otf" : ".ttf";
+            // The font reader trusts its input, so anything that is not a font stops here.
+            uint version = BinaryPrimitives.ReadUInt32BigEndian(font);
+            if (version != 0x00010000 && version != CffTag && version != TrueTag) return false;
+            fileType = version == CffTag ? ".otf" : ".ttf";
             return true;
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or ArgumentException)
