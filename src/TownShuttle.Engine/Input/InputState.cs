@@ -15,12 +15,16 @@ public sealed class InputState
     private readonly bool[] previousKeys = new bool[KeyCount];
     private bool rawPointerHeld;
     private Vector2 rawPointer;
+    private float rawWheel;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+
+    /// <summary>Mouse-wheel notches this frame, positive away from the user.</summary>
+    public float WheelDelta { get; private set; }
 
     /// <summary>Number of touches (or held mouse buttons) down this frame.</summary>
     public int TouchCount => PointerHeld ? 1 : 0;
@@ -34,6 +38,9 @@ public sealed class InputState
     }
 
     public void SetPointerPosition(Vector2 position) => rawPointer = position;
+
+    /// <summary>Adds wheel movement; it counts once, in the next frame.</summary>
+    public void AddWheel(float notches) => rawWheel += notches;
 
     public void SetKey(Key key, bool held) => rawKeys[(int)key] = held;
 
@@ -53,6 +60,8 @@ public sealed class InputState
         PointerHeld = rawPointerHeld;
         PointerDelta = rawPointer - PointerPosition;
         PointerPosition = rawPointer;
+        WheelDelta = rawWheel;
+        rawWheel = 0f;
         Array.Copy(keys, previousKeys, KeyCount);
         Array.Copy(rawKeys, keys, KeyCount);
     }
@@ -61,6 +70,7 @@ public sealed class InputState
     internal void Suppress()
     {
         PointerPressed = PointerReleased = PointerHeld = false;
+        WheelDelta = 0f;
         Array.Clear(keys);
     }
 }

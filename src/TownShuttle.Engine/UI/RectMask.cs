@@ -1,0 +1,8 @@
+using TownShuttle.Engine.Objects;
+
+namespace TownShuttle.Engine.UI;
+
+/// <summary>Clips the drawing and the pointer hits of everything below this object to its rectangle.</summary>
+public sealed class RectMask : Component
+{
+}

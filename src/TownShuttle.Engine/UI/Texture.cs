@@ -1,0 +1,113 @@
+namespace TownShuttle.Engine.UI;
+
+/// <summary>
+/// A picture the renderer can draw: either RGBA pixels made by code, or a render target that a
+/// renderer fills (e.g. a 3D preview shown through a <see cref="RawImage"/>). The renderer
+/// uploads the pixels again whenever <see cref="Version"/> changes.
+/// </summary>
+public sealed class Texture
+{
+    private static int nextId;
+    private readonly byte[] pixels;
+
+    /// <summary>Pixels made by code, all transparent.</summary>
+    public Texture(int width, int height, string name = "Texture")
+        : this(width, height, name, false)
+    {
+    }
+
+    private Texture(int width, int height, string name, bool renderTarget)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        Width = width;
+        Height = height;
+        Name = name;
+        IsRenderTarget = renderTarget;
+        pixels = renderTarget ? Array.Empty<byte>() : new byte[width * height * 4];
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    /// <summary>A texture whose pixels a renderer draws into; it has no pixels of its own here.</summary>
+    public static Texture CreateRenderTarget(int width, int height, string name = "RenderTarget") =>
+        new(width, height, name, true);
+
+    /// <summary>A texture of one colour.</summary>
+    public static Texture CreateSolid(int width, int height, UiColor color, string name = "Solid")
+    {
+        var t = new Texture(width, height, name);
+        t.Fill(color);
+        return t;
+    }
+
+    public int Id { get; }
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public bool IsRenderTarget { get; }
+
+    /// <summary>Smooth (bilinear) sampling when scaled; off for crisp pixel art.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>Changes each time the pixels change, so that the renderer knows to upload them again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Rows from the top, 4 bytes (R, G, B, A) per pixel. Call <see cref="MarkChanged"/> after writing.</summary>
+    public Span<byte> Pixels => pixels;
+
+    public void MarkChanged() => Version++;
+
+    public UiColor GetPixel(int x, int y)
+    {
+        if (!InBounds(x, y)) return UiColor.Clear;
+        int i = (y * Width + x) * 4;
+        return UiColor.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <summary>Sets one pixel; outside the picture nothing happens.</summary>
+    public void SetPixel(int x, int y, UiColor c)
+    {
+        if (!InBounds(x, y)) return;
+        int i = (y * Width + x) * 4;
+        pixels[i] = c.R8;
+        pixels[i + 1] = c.G8;
+        pixels[i + 2] = c.B8;
+        pixels[i + 3] = c.A8;
+        Version++;
+    }
+
+    public void Fill(UiColor c) => FillRect(0, 0, Width, Height, c);
+
+    /// <summary>Fills a block of pixels (clipped to the picture).</summary>
+    public void FillRect(int x, int y, int width, int height, UiColor c)
+    {
+        if (IsRenderTarget) return;
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y);
+        int x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
+        byte r = c.R8, g = c.G8, b = c.B8, a = c.A8;
+        for (int yy = y0; yy < y1; yy++)
+        {
+            for (int xx = x0; xx < x1; xx++)
+            {
+                int i = (yy * Width + xx) * 4;
+                pixels[i] = r;
+                pixels[i + 1] = g;
+                pixels[i + 2] = b;
+                pixels[i + 3] = a;
+            }
+        }
+        Version++;
+    }
+
+    /// <summary>A frame of <paramref name="thickness"/> pixels along the edges.</summary>
+    public void DrawBorder(UiColor c, int thickness = 1)
+    {
+        FillRect(0, 0, Width, thickness, c);
+        FillRect(0, Height - thickness, Width, thickness, c);
+        FillRect(0, 0, thickness, Height, c);
+        FillRect(Width - thickness, 0, thickness, Height, c);
+    }
+
+    private bool InBounds(int x, int y) => !IsRenderTarget && x >= 0 && y >= 0 && x < Width && y < Height;
+
+    public override string ToString() => $"{Name} ({Width} x {Height})";
+}

@@ -1,0 +1,31 @@
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Objects;
+
+namespace TownShuttle.Engine.Tests.Hosting;
+
+public class RuntimeFrameAllocationTests
+{
+    private sealed class Ticker : Component
+    {
+        public int Frames;
+
+        protected internal override void Update() => Frames++;
+    }
+
+    [Fact]
+    public void A_plain_frame_allocates_nothing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "townshuttle-frame-" + Guid.NewGuid().ToString("N"));
+        using var runtime = new Runtime(new RuntimeOptions { DataFolder = dir, WritePlayerLog = false, PersistPreferences = false });
+        var host = new HeadlessHost(runtime);
+        var ticker = SceneObject.Create("Ticker").AddComponent<Ticker>();
+        host.RunFrames(100);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(400, ticker.Frames);
+    }
+}
