@@ -169,6 +169,8 @@ public sealed class RaylibHost
             float scale = screenWidth > 0 && renderWidth > 0 ? (float)renderWidth / screenWidth : 1f;
             if (GetTouchPointCount() > 0) input.SetPointer(GetTouchPosition(0) * scale, true);
             else input.SetPointer(GetMousePosition() * scale, IsMouseButtonDown(MouseButton.Left));
+            float wheel = GetMouseWheelMove();
+            if (wheel != 0f) input.AddWheel(wheel);
         }
 
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, IsKeyDown(KeyMap[i].Code));
