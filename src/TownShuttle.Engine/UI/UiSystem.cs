@@ -13,5 +13,9 @@ public sealed class UiSystem
     internal void Dispatch(InputState input) { }
 
     /// <summary>Clicks the UI object of that name as a pointer would; false when there is none to click.</summary>
-    public bool ClickNamed(string name) => false;
+    public bool ClickNamed(string name)
+    {
+        if (runtime.InputCapture is { } capture && capture.TryClickNamed(name, out bool clicked)) return clicked;
+        return false;
+    }
 }
