@@ -51,8 +51,9 @@ public sealed class AdOverlayRenderer
         Rl.DrawRectangle(x - 4, y - 4, cardW + 8, cardH + 8, new Color(255, 255, 255, 40));
         Rl.DrawRectangle(x, y, cardW, cardH, Card);
 
-        // A small sunny town with a shuttle: the mock creative.
+        // A small sunny town with a shuttle: the mock creative, kept inside its card.
         int skyH = (int)(cardH * 0.62f);
+        Rl.BeginScissorMode(x, y, cardW, cardH);
         Rl.DrawRectangleGradientV(x, y, cardW, skyH, new Color(120, 190, 250, 255), new Color(205, 235, 255, 255));
         Rl.DrawCircle(x + (int)(cardW * 0.78f), y + (int)(skyH * 0.28f), 34 * unit, Accent);
         Rl.DrawCircle(x + (int)(cardW * 0.2f), y + skyH + (int)(30 * unit), cardW * 0.42f, new Color(110, 190, 100, 255));
@@ -61,10 +62,17 @@ public sealed class AdOverlayRenderer
         DrawHouse(x + (int)(cardW * 0.12f), y + skyH, (int)(60 * unit), new Color(235, 120, 90, 255));
         DrawHouse(x + (int)(cardW * 0.64f), y + skyH, (int)(70 * unit), new Color(120, 130, 220, 255));
         DrawShuttle(x + cardW / 2, y + skyH, unit);
+        Rl.EndScissorMode();
 
         string title = rewarded ? "Rewarded video" : "Interstitial";
         Label(title, w / 2, y + skyH + (int)(22 * unit), (int)(34 * unit), Ink);
         if (o.NetworkName.Length > 0) Label(o.NetworkName, w / 2, y + skyH + (int)(64 * unit), (int)(18 * unit), Muted);
+
+        // The call to action every creative has.
+        int pillW = (int)(200 * unit), pillH = (int)(46 * unit);
+        var pill = new Rectangle((w - pillW) / 2f, y + skyH + 98 * unit, pillW, pillH);
+        Rl.DrawRectangleRounded(pill, 0.5f, 8, Good);
+        Label("Ride along!", w / 2, (int)(pill.Y + (pillH - 22 * unit) / 2f), (int)(22 * unit), Color.White);
 
         // Countdown bar along the card's foot.
         int barY = y + cardH - (int)(14 * unit);
@@ -120,8 +128,12 @@ public sealed class AdOverlayRenderer
         int size = (int)(16 * unit);
         for (int i = 0; i < lines.Count; i++)
         {
-            Rl.DrawText(lines[i], x, y, size, i < 2 ? Muted : Color.RayWhite);
-            y += (int)(size * 1.6f);
+            // A line that does not fit is drawn smaller rather than cut.
+            int fit = size;
+            while (fit > 8 && Rl.MeasureText(lines[i], fit) > w - 2 * x) fit--;
+            bool counts = lines[i].StartsWith(' ');
+            Rl.DrawText(lines[i], x, y, fit, i < 2 || counts ? Muted : Color.RayWhite);
+            y += (int)(size * (counts ? 1.9f : 1.4f));
         }
         Rl.DrawLine(x, y, w - x, y, Muted);
     }
@@ -161,7 +173,8 @@ public sealed class AdOverlayRenderer
 
     private static string Cached(Dictionary<int, string> cache, string format, float seconds)
     {
-        int whole = (int)MathF.Ceiling(seconds);
+        // A hair under a whole second still reads as that second.
+        int whole = (int)MathF.Ceiling(seconds - 0.001f);
         if (!cache.TryGetValue(whole, out var text))
         {
             text = string.Format(CultureInfo.InvariantCulture, format, whole);

@@ -162,7 +162,7 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
         CloseButtonRect(runtime.Screen),
         debugViewOpen);
 
-    /// <summary>Lines of the debugging screen: the service, then one line per unit with its state.</summary>
+    /// <summary>Lines of the debugging screen: the service, then two lines per unit, its state and its counts.</summary>
     public IReadOnlyList<string> DebugLines
     {
         get
@@ -518,7 +518,8 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
                 _ => u.State.ToString().ToLowerInvariant(),
             };
             if (showing && showingKind == u.Kind && showingInfo.Unit == u.Id) state += ", on the screen";
-            debugLines.Add(string.Create(inv, $"{u.Kind} {u.Id}: {state}; loads {u.LoadRequests}, filled {u.Fills}, failed {u.Failures}, shown {u.Shows}"));
+            debugLines.Add(string.Create(inv, $"{u.Kind} {u.Id}: {state}"));
+            debugLines.Add(string.Create(inv, $"    loads {u.LoadRequests}, filled {u.Fills}, failed {u.Failures}, shown {u.Shows}"));
         }
     }
 }

@@ -319,9 +319,11 @@ public sealed class LocalAdServiceTests : IDisposable
         var lines = ads.DebugLines;
         Assert.StartsWith("Local ad service, mode simulated, initialised", lines[0]);
         Assert.Contains("user install-1", lines[1]);
-        Assert.Contains(lines, l => l.StartsWith("Rewarded 3f9c2a7d5e1b8406: ready (Local", StringComparison.Ordinal) && l.EndsWith("loads 1, filled 1, failed 0, shown 0", StringComparison.Ordinal));
-        Assert.Contains("Interstitial 8b1e4d7a2c6f9035: failed (204 No fill); loads 1, filled 0, failed 1, shown 0", lines);
-        Assert.True(t.Capture.Contains("[Ads] Interstitial 8b1e4d7a2c6f9035: failed (204 No fill); loads 1, filled 0, failed 1, shown 0"));
+        int rewarded = lines.ToList().FindIndex(l => l.StartsWith("Rewarded 3f9c2a7d5e1b8406: ready (Local", StringComparison.Ordinal));
+        Assert.Equal("    loads 1, filled 1, failed 0, shown 0", lines[rewarded + 1]);
+        int interstitial = lines.ToList().IndexOf("Interstitial 8b1e4d7a2c6f9035: failed (204 No fill)");
+        Assert.Equal("    loads 1, filled 0, failed 1, shown 0", lines[interstitial + 1]);
+        Assert.True(t.Capture.Contains("[Ads] Interstitial 8b1e4d7a2c6f9035: failed (204 No fill)"));
         Assert.True(ads.Overlay.DebugViewOpen);
         Assert.True(t.Runtime.Clock.IsPaused);
 

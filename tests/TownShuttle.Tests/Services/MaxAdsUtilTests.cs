@@ -103,7 +103,9 @@ public sealed class MaxAdsUtilTests : IDisposable
         int first = 0, second = 0;
 
         g.Util.PlayRewardAds(() => first++, "0");
+        double frozenAt = g.Runtime.Clock.Time;
         g.Host.RunSeconds(1f);
+        Assert.Equal(frozenAt, g.Runtime.Clock.Time);
         Assert.True(g.Runtime.Ui.ClickNamed(LocalAdService.AdBodyName));
         Assert.True(g.Runtime.Ui.ClickNamed(LocalAdService.CloseButtonName));
         g.Host.RunSeconds(3f);
