@@ -66,6 +66,10 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public ResourceStore Resources { get; } = new();
     public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Takes the input before the UI while it covers the screen (a full-screen advertisement); asked every frame.</summary>
+    public IInputCapture? InputCapture { get; set; }
+
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
@@ -89,7 +93,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame, in this order:
-    /// 1. input is latched, main-thread work runs, UI pointer events are dispatched;
+    /// 1. input is latched, main-thread work runs, the input capture is asked (when it takes the
+    ///    input, the rest of the frame sees none), UI pointer events are dispatched;
     /// 2. start steps of components that became active and enabled since the last frame;
     /// 3. fixed steps (50 Hz, accumulated);
     /// 4. per-frame steps;
@@ -107,6 +112,7 @@ public sealed class Runtime : IDisposable
 
         Input.BeginFrame();
         MainThread.Drain(runGuarded);
+        if (InputCapture != null && CaptureInput(InputCapture)) Input.Suppress();
         Ui.Dispatch(Input);
 
         RunStarts();
@@ -221,6 +227,19 @@ public sealed class Runtime : IDisposable
         catch (Exception e)
         {
             Log.Error($"Callback {work.Method.DeclaringType?.Name}.{work.Method.Name} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private bool CaptureInput(IInputCapture capture)
+    {
+        try
+        {
+            return capture.Capture(Input);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Input capture {capture.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+            return false;
         }
     }
 

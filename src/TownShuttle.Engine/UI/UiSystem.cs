@@ -269,6 +269,8 @@ public sealed class UiSystem
     /// </summary>
     public bool ClickNamed(string name)
     {
+        // A full-screen overlay (an advertisement) has first say, and may refuse clicks meant for what it covers.
+        if (runtime.InputCapture is { } capture && capture.TryClickNamed(name, out bool clicked)) return clicked;
         var es = EventSystem;
         if (es == null || string.IsNullOrEmpty(name)) return false;
         Refresh();

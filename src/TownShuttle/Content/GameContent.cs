@@ -1,5 +1,6 @@
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
+using TownShuttle.Services;
 
 namespace TownShuttle.Content;
 
@@ -18,10 +19,25 @@ public static class GameContent
 
     private static void BuildLoading(Scene scene)
     {
+        // The ad service lives from the first scene on; the analytics service of each scene starts itself.
+        var ads = new SceneObject("MaxAdsUtil");
+        ads.AddComponent<MaxAdsUtil>();
+        scene.Add(ads);
+        var analytics = new SceneObject("FirebaseInit");
+        analytics.AddComponent<FirebaseInit>();
+        scene.Add(analytics);
+
         var boot = new SceneObject("Boot");
         boot.AddComponent<LoadingBoot>();
         scene.Add(boot);
     }
 
-    private static void BuildGame(Scene scene) => scene.Add(new SceneObject("Game"));
+    private static void BuildGame(Scene scene)
+    {
+        scene.Add(new SceneObject("Game"));
+        // Its own analytics service, up before the first advertisement of the scene.
+        var analytics = new SceneObject("FirebaseInit");
+        analytics.AddComponent<FirebaseInit>();
+        scene.Add(analytics);
+    }
 }

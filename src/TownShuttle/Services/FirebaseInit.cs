@@ -1,0 +1,115 @@
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Services;
+using TownShuttle.Engine.Timing;
+
+namespace TownShuttle.Services;
+
+/// <summary>
+/// Connects the game to the analytics service: checks that it can run, switches collection on,
+/// sends a first-open event once per installation, and sends named events. Events sent before
+/// the service is initialised are dropped with a warning. It does not survive scene loads: the
+/// next scene finds or makes its own.
+/// </summary>
+/// <remarks>
+/// Every one of them initialises itself at its start step, so the one that a later scene makes
+/// through <see cref="Instance"/> comes up as well; from the loading scene's, the game's start.
+/// </remarks>
+public sealed class FirebaseInit : Component
+{
+    public const string FirstOpenKey = "Game_First_Open";
+
+    /// <summary>Name of the object <see cref="Instance"/> makes when there is none.</summary>
+    public const string MadeObjectName = "FirebaseIntt";
+
+    [ThreadStatic] private static FirebaseInit? instance;
+
+    internal bool isInitialized;
+
+    private IAnalyticsService? analytics;
+    private bool checking;
+
+    /// <summary>The registered service, found among the loaded scenes or made on first use; never none.</summary>
+    public static FirebaseInit Instance
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            var live = Live(runtime);
+            if (live != null) return live;
+            var found = runtime.FindObjectOfType<FirebaseInit>();
+            if (found != null && Component.Exists(found) && !found.Object.IsPendingDestroy)
+            {
+                instance = found;
+                return found;
+            }
+            var made = SceneObject.Create(MadeObjectName).AddComponent<FirebaseInit>();
+            instance = made;
+            return made;
+        }
+    }
+
+    protected override void Awake()
+    {
+        var live = Live(Runtime);
+        if (live == null) instance = this;
+        else if (live != this) SceneObject.Destroy(Object);
+    }
+
+    protected override void Start() => InitializeFirebase();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void LogCustomFirebaseEvent(string eventName) => LogFirebaseEvent(eventName);
+
+    private void LogFirebaseEvent(string eventName)
+    {
+        if (isInitialized && analytics != null) analytics.LogEvent(eventName);
+        else Runtime.Log.Warning("Firebase is not initialized. Event not logged: " + eventName);
+    }
+
+    private void InitializeFirebase()
+    {
+        if (isInitialized || checking) return;
+        checking = true;
+        var service = GameServices.Analytics(Runtime);
+        service.CheckDependenciesAsync().ContinueOnMainThread(Runtime.MainThread, t => OnDependenciesChecked(service, t));
+    }
+
+    private void OnDependenciesChecked(IAnalyticsService service, Task<AnalyticsCheck> check)
+    {
+        checking = false;
+        if (!Component.Exists(this)) return;
+        var status = check.IsCompletedSuccessfully ? check.Result.Status : AnalyticsStatus.UnavailableOther;
+        if (status != AnalyticsStatus.Available)
+        {
+            if (check.Exception is { } e) Runtime.Log.Warning($"The analytics dependency check failed: {e.GetBaseException().Message}");
+            Runtime.Log.Error($"Could not resolve all Firebase dependencies: {status}");
+            return;
+        }
+        analytics = service;
+        service.SetCollectionEnabled(true);
+        isInitialized = true;
+        CheckFirstOpen();
+    }
+
+    private void CheckFirstOpen()
+    {
+        var prefs = Runtime.Preferences;
+        if (prefs.HasKey(FirstOpenKey)) return;
+        prefs.SetInt(FirstOpenKey, 1);
+        prefs.Save();
+        LogFirebaseEvent(FirstOpenKey);
+    }
+
+    private static FirebaseInit? Live(Runtime runtime)
+    {
+        var r = instance;
+        if (r == null) return null;
+        if (!Component.Exists(r) || r.Object.Runtime != runtime) return null;
+        return r;
+    }
+}

@@ -1,0 +1,124 @@
+using TownShuttle.Engine.Logging;
+using TownShuttle.Services;
+
+namespace TownShuttle.Tests.Services;
+
+public sealed class AdSettingsTests : IDisposable
+{
+    private const string FileKey = "Fk9_ZZqvTYb2Kc83mHNw0pLrS5xJaU1d7eGoQi4BfVyCtW6nXhRsAg_Ej0lPzMuOK2wYqDv8FIkN3bTcL5aH1s";
+    private const string EnvKey = "Ek1_abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789_abcdefghijklmnopqrs";
+
+    private readonly string folder = TestGame.NewFolder();
+    private readonly Logger log = new();
+    private readonly CaptureSink capture = new();
+
+    public AdSettingsTests() => log.AddSink(capture);
+
+    public void Dispose() => TestGame.DeleteFolder(folder);
+
+    private string FilePath => Path.Combine(folder, AdSettings.FileName);
+
+    private AdSettings Load(Dictionary<string, string>? env = null) =>
+        AdSettings.Load(folder, log, name => env != null && env.TryGetValue(name, out var v) ? v : null);
+
+    private List<string> Warnings => capture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
+
+    [Fact]
+    public void The_defaults_have_the_forms_of_real_settings()
+    {
+        var d = AdSettings.Defaults;
+        Assert.Equal(86, d.Key.Length);
+        Assert.True(AdSettings.IsKey(d.Key));
+        Assert.Matches("^[0-9a-f]{16}$", d.RewardUnit);
+        Assert.Matches("^[0-9a-f]{16}$", d.InterstitialUnit);
+        Assert.Equal(18, d.BannerUnit.Length);
+        Assert.Equal(d.Key[..2] + "…(86)", d.MaskedKey);
+        Assert.DoesNotContain(d.Key, d.ToString());
+
+        var loaded = Load();
+        Assert.Equal(d.Key, loaded.Key);
+        Assert.Equal("defaults", loaded.Source);
+        Assert.Empty(capture.Entries);
+    }
+
+    [Fact]
+    public void The_file_gives_values_and_the_environment_goes_before_it()
+    {
+        File.WriteAllText(FilePath, $$"""{ "key": "{{FileKey}}", "reward": "0123456789abcdef", "banner": "banner_unit_000018" }""");
+
+        var fromFile = Load();
+        Assert.Equal(FileKey, fromFile.Key);
+        Assert.Equal("0123456789abcdef", fromFile.RewardUnit);
+        Assert.Equal(AdSettings.Defaults.InterstitialUnit, fromFile.InterstitialUnit);
+        Assert.Equal("banner_unit_000018", fromFile.BannerUnit);
+        Assert.Equal("ads.json", fromFile.Source);
+
+        var env = new Dictionary<string, string>
+        {
+            [AdSettings.KeyVariable] = EnvKey,
+            [AdSettings.InterstitialVariable] = "fedcba9876543210",
+            [AdSettings.RewardVariable] = "",
+        };
+        var both = Load(env);
+        Assert.Equal(EnvKey, both.Key);
+        Assert.Equal("fedcba9876543210", both.InterstitialUnit);
+        Assert.Equal("0123456789abcdef", both.RewardUnit); // an empty variable counts as unset
+        Assert.Equal("ads.json, environment", both.Source);
+        Assert.Empty(Warnings);
+    }
+
+    [Theory]
+    [InlineData("reward", "0123456789ABCDEF", "16 lowercase hexadecimal digits")]
+    [InlineData("interstitial", "0123", "16 lowercase hexadecimal digits")]
+    [InlineData("banner", "short", "18 characters")]
+    public void A_value_of_the_wrong_form_is_refused_with_a_warning(string member, string value, string form)
+    {
+        File.WriteAllText(FilePath, $$"""{ "{{member}}": "{{value}}" }""");
+        var s = Load();
+        Assert.Equal(AdSettings.Defaults.RewardUnit, s.RewardUnit);
+        Assert.Equal(AdSettings.Defaults.InterstitialUnit, s.InterstitialUnit);
+        Assert.Equal(AdSettings.Defaults.BannerUnit, s.BannerUnit);
+        Assert.Equal(new[] { $"Ad settings: \"{member}\" in ads.json is not {form} ('{value}'); the default is used" }, Warnings);
+    }
+
+    [Fact]
+    public void A_key_of_the_wrong_form_is_refused_without_being_shown()
+    {
+        string bad = FileKey[..40] + "-" + FileKey[41..];
+        File.WriteAllText(FilePath, $$"""{ "key": "{{bad}}" }""");
+        var s = Load(new Dictionary<string, string> { [AdSettings.KeyVariable] = EnvKey[..50] });
+
+        Assert.Equal(AdSettings.Defaults.Key, s.Key);
+        Assert.Equal(2, Warnings.Count);
+        Assert.All(capture.Entries, e => Assert.DoesNotContain(bad[..20], e.Text));
+        Assert.All(capture.Entries, e => Assert.DoesNotContain(EnvKey[..20], e.Text));
+        Assert.Contains("Ad settings: TOWNSHUTTLE_ADS_KEY is not 86 letters, digits or underscores (it has 50 characters); it is ignored", Warnings);
+    }
+
+    [Theory]
+    [InlineData("{ \"key\": \"" + FileKey + "\", ")]
+    [InlineData("[\"" + FileKey + "\"]")]
+    [InlineData("")]
+    [InlineData("{ \"key\": 5, \"rewrd\": \"0123456789abcdef\" }")]
+    public void A_damaged_file_is_a_warning_the_defaults_are_used_and_the_file_stays_as_it_was(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var bytes = File.ReadAllBytes(FilePath);
+
+        var s = Load();
+
+        Assert.Equal(AdSettings.Defaults.Key, s.Key);
+        Assert.Equal(AdSettings.Defaults.RewardUnit, s.RewardUnit);
+        Assert.NotEmpty(Warnings);
+        Assert.All(capture.Entries, e => Assert.DoesNotContain(FileKey[..20], e.Text));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+        Assert.Equal(new[] { FilePath }, Directory.GetFiles(folder));
+    }
+
+    [Theory]
+    [InlineData("", "(empty)")]
+    [InlineData("abc", "…(3)")]
+    [InlineData("abcdefghijklmnopqrst", "ab…(20)")]
+    public void The_masked_key_shows_at_most_two_characters_and_the_length(string key, string masked) =>
+        Assert.Equal(masked, AdSettings.Mask(key));
+}
