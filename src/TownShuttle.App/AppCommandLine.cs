@@ -1,3 +1,4 @@
+using TownShuttle.Engine.Services;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -148,7 +149,7 @@ public static class AppCommandLine
             CustomParser = static r => ParseWhole(r, "--seed", int.MinValue),
         };
 
-        public readonly Option<AdsMode> Ads = new("--ads")
+        public readonly Option<AdMode> Ads = new("--ads")
         {
             Description = "Advertisements: simulated (default), instant (always filled, no wait) or none (never filled).",
             Arity = ArgumentArity.ExactlyOne,
@@ -255,18 +256,18 @@ public static class AppCommandLine
         return null;
     }
 
-    private static AdsMode ParseAds(ArgumentResult r)
+    private static AdMode ParseAds(ArgumentResult r)
     {
         if (r.Tokens.Count == 0) return default;
         string text = r.Tokens[0].Value;
         switch (text.ToLowerInvariant())
         {
-            case "simulated": return AdsMode.Simulated;
-            case "instant": return AdsMode.Instant;
-            case "none": return AdsMode.None;
+            case "simulated": return AdMode.Simulated;
+            case "instant": return AdMode.Instant;
+            case "none": return AdMode.None;
             default:
                 r.AddError($"--ads needs simulated, instant or none, not '{text}'.");
-                return AdsMode.Simulated;
+                return AdMode.Simulated;
         }
     }
 }

@@ -1,3 +1,4 @@
+using TownShuttle.Engine.Services;
 using TownShuttle.Engine.Hosting;
 
 namespace TownShuttle.App;
@@ -22,7 +23,7 @@ public sealed record AppOptions
     /// <summary>Seed of every random choice; null for a fresh one.</summary>
     public int? Seed { get; init; }
 
-    public AdsMode Ads { get; init; } = AdsMode.Simulated;
+    public AdMode Ads { get; init; } = AdMode.Simulated;
 
     /// <summary>Levels the bot plays before quitting; null: a person plays.</summary>
     public int? Autoplay { get; init; }

@@ -1,3 +1,5 @@
+using TownShuttle.Services;
+using TownShuttle.Engine.Services;
 using System.Runtime.InteropServices;
 using TownShuttle.Content;
 using TownShuttle.Engine.Hosting;
@@ -29,6 +31,7 @@ public static class GameLauncher
         bool done;
         try
         {
+            GameServices.Install(runtime, options.Ads);
             GameContent.Install(runtime);
             if (runtime.Scenes.Has(0)) runtime.Scenes.LoadNow(0);
             else log.Warning("No scene at build index 0: the world stays empty");
@@ -103,8 +106,6 @@ public static class GameLauncher
             log.Warning("--autoplay: the bot is not ready yet; the game runs without it");
         if (options.Gallery)
             log.Warning("--gallery: the gallery is not ready yet; the game runs as usual");
-        if (options.Ads != AdsMode.Simulated)
-            log.Warning($"--ads {options.Ads.ToString().ToLowerInvariant()}: advertisements are not ready yet");
     }
 
     private static bool TryAddJsonLog(Runtime runtime, string path, TextWriter error)

@@ -22,6 +22,7 @@ public sealed class RaylibHost
 
     private readonly WorldRenderer world = new();
     private readonly UiRenderer ui = new();
+    private readonly AdOverlayRenderer ads = new();
     private readonly RaylibAudio audio = new();
     private readonly Action drawFrame;
     private bool lastFrame;
@@ -193,6 +194,7 @@ public sealed class RaylibHost
             ClearBackground(main == null ? Sky : new Color(main.Background.R, main.Background.G, main.Background.B, (byte)255));
             world.Draw(Runtime);
             ui.Draw(Runtime);
+            ads.Draw(Runtime);
         }
         finally
         {

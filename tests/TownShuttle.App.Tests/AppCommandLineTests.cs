@@ -1,3 +1,4 @@
+using TownShuttle.Engine.Services;
 using TownShuttle.App;
 
 namespace TownShuttle.App.Tests;
@@ -42,9 +43,9 @@ public sealed class AppCommandLineTests : IDisposable
         { "--seed 42", o => o.Seed, 42 },
         { "--seed -7", o => o.Seed, -7 },
         { "--seed 0", o => o.Seed, 0 },
-        { "--ads instant", o => o.Ads, AdsMode.Instant },
-        { "--ads none", o => o.Ads, AdsMode.None },
-        { "--ads Simulated", o => o.Ads, AdsMode.Simulated },
+        { "--ads instant", o => o.Ads, AdMode.Instant },
+        { "--ads none", o => o.Ads, AdMode.None },
+        { "--ads Simulated", o => o.Ads, AdMode.Simulated },
         { "--autoplay 3", o => o.Autoplay, 3 },
         { "--log run.jsonl", o => o.LogPath, "run.jsonl" },
         { "--screenshot out/shot.PNG", o => o.ScreenshotPath, "out/shot.PNG" },
