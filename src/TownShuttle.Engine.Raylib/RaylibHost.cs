@@ -181,7 +181,7 @@ public sealed class RaylibHost
     {
         if (Script == null) return;
         // Same rule as the headless host: an action fires in the first frame whose game time reaches it.
-        double upcoming = Runtime.Clock.Time + (Runtime.Clock.IsPaused ? 0 : dt);
+        double upcoming = Runtime.Clock.UnscaledTime + dt;
         while (Script.TryTakeDue(upcoming, out var action)) HeadlessHost.Apply(Runtime, action, ClickTarget);
     }
 

@@ -66,7 +66,7 @@ public sealed class HeadlessHost
     {
         if (Script == null) return;
         // The action fires in the first frame whose game time reaches it.
-        double upcoming = Runtime.Clock.Time + (Runtime.Clock.IsPaused ? 0 : FrameSeconds);
+        double upcoming = Runtime.Clock.UnscaledTime + FrameSeconds;
         while (Script.TryTakeDue(upcoming, out var a)) Apply(Runtime, a, ClickTarget);
     }
 

@@ -7,8 +7,8 @@ public readonly record struct InputAction(double Time, string Action, string? Ta
 
 /// <summary>
 /// Timed input read from JSON lines, e.g. {"t":1.5,"action":"press"} or
-/// {"t":9,"action":"click","target":"mNoBtn"}. Actions fire at the first frame whose game time
-/// reaches their time.
+/// {"t":9,"action":"click","target":"mNoBtn"}. Actions fire at the first frame whose time reaches
+/// theirs; the time counts paused frames too, so a script can close an advertisement.
 /// </summary>
 public sealed class InputScript
 {

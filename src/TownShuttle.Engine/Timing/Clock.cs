@@ -20,6 +20,9 @@ public sealed class Clock
     /// <summary>Game time since start; stands still while paused.</summary>
     public double Time { get; private set; }
 
+    /// <summary>Frame times added up, pauses included; what scripted input is timed by, so a script can close an overlay that pauses the game.</summary>
+    public double UnscaledTime { get; private set; }
+
     /// <summary>Real time since start, as the host measured it.</summary>
     public double RealTime { get; private set; }
 
@@ -45,6 +48,7 @@ public sealed class Clock
         UnscaledDeltaTime = dt;
         DeltaTime = IsPaused ? 0f : dt;
         Time += DeltaTime;
+        UnscaledTime += dt;
         RealTime += Math.Max(0f, realSeconds);
     }
 }

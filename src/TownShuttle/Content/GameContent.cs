@@ -22,6 +22,7 @@ public static class GameContent
         // The ad service lives from the first scene on; the analytics service of each scene starts itself.
         var ads = new SceneObject("MaxAdsUtil");
         ads.AddComponent<MaxAdsUtil>();
+        ads.AddComponent<AdDebugKeys>();
         scene.Add(ads);
         var analytics = new SceneObject("FirebaseInit");
         analytics.AddComponent<FirebaseInit>();

@@ -77,3 +77,17 @@ public class InputAndLogTests
         }
     }
 }
+
+public class ScriptWhilePausedTests
+{
+    [Fact]
+    public void Scripted_actions_still_fire_while_the_game_is_paused()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.1f);
+        t.Host.Script = InputScript.Parse("{\"t\":0.3,\"action\":\"press\"}");
+        t.Runtime.Clock.Pause();
+        t.Host.RunFrames(3);
+        Assert.True(t.Runtime.Input.PointerHeld);
+        Assert.Equal(0, t.Runtime.Clock.Time);
+    }
+}

@@ -1,0 +1,31 @@
+using TownShuttle.Engine.Input;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Play;
+
+namespace TownShuttle.Services;
+
+/// <summary>
+/// Maintainer keys for seeing the advertisements without playing to a screen that shows one:
+/// F1 an interstitial, F2 a rewarded advertisement, F3 the service's debugging screen.
+/// </summary>
+public sealed class AdDebugKeys : Component
+{
+    private const float Debounce = 0.5f;
+
+    protected override void Update()
+    {
+        var ads = MaxAdsUtil.Instance;
+        if (ads == null) return;
+        if (DebounceInput.GetKey(Key.F1, Debounce))
+        {
+            Runtime.Log.Info("AdDebugKeys: interstitial requested");
+            ads.PlayInterstitialAds();
+        }
+        if (DebounceInput.GetKey(Key.F2, Debounce))
+        {
+            Runtime.Log.Info("AdDebugKeys: rewarded advertisement requested");
+            ads.PlayRewardAds(static () => Engine.Logging.Log.Info("AdDebugKeys: reward granted"), "0");
+        }
+        if (DebounceInput.GetKey(Key.F3, Debounce)) ads.ShowDebugView();
+    }
+}
