@@ -25,13 +25,16 @@ public sealed class FollowCameraController : Component
 
     /// <summary>
     /// Where the camera finds a car when it has none: set by whoever knows the car in play; by default
-    /// the first active <see cref="CustomCarController"/>. Per thread, like the runtime; null restores the default.
+    /// the first active <see cref="CustomCarController"/>. Per thread, like the runtime.
     /// </summary>
     public static Func<Transform?> FindActiveCar
     {
         get => findActiveCar ?? DefaultFindActiveCar;
         set => findActiveCar = value;
     }
+
+    /// <summary>Back to finding the first active <see cref="CustomCarController"/>.</summary>
+    public static void ResetFindActiveCar() => findActiveCar = null;
 
     private static readonly Func<Transform?> DefaultFindActiveCar =
         static () => Runtime.HasCurrent ? Runtime.Current.FindObjectOfType<CustomCarController>()?.Transform : null;

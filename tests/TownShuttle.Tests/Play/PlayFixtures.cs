@@ -93,11 +93,13 @@ internal sealed class PlayScene : IDisposable
     }
 
     /// <summary>A route through <paramref name="points"/> (world, the route's object at the origin).</summary>
-    public SplineRoute Route(params Vector3[] points)
+    public SplineRoute Route(params Vector3[] points) => Route(points, closed: false);
+
+    public SplineRoute Route(Vector3[] points, bool closed)
     {
         var obj = SceneObject.Create("Route");
         var route = obj.AddComponent<SplineRoute>();
-        route.SetPoints(points);
+        route.SetPoints(points, closed);
         return route;
     }
 
