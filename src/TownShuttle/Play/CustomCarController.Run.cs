@@ -8,6 +8,7 @@ using TownShuttle.Engine.Effects;
 using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Physics;
+using TownShuttle.Engine.Timing;
 
 namespace TownShuttle.Play;
 
@@ -19,6 +20,13 @@ public sealed partial class CustomCarController
     private const float BoardingSeconds = 0.6f;
     private const float ArrivalSeconds = 2f;
     private const float SuccessAfterSeconds = 1f;
+
+    // The passenger walks under way and their routines. A routine ends with the car's deactivation
+    // (the vehicle manager swaps or resets cars at any time); a walk cut so is completed at once.
+    private SceneObject? walkingIn;
+    private SceneObject? walkingOut;
+    private Routine? boardingRoutine;
+    private Routine? arrivalRoutine;
 
     /// <summary>Called for every collider the car begins to touch; the other side's tag says what it is.</summary>
     public void OnContactEnter(Contact contact)
@@ -66,7 +74,7 @@ public sealed partial class CustomCarController
         if ((DataManager.Instance.GetLevel() + 1) % 3 == 0) EventManager.Instance.Trigger(GameEventType.PickUpPeople, null);
         currentStop = stop;
         var man = stop.FindChild(PassengerName);
-        if (man != null) StartRoutine(PeopleWalk(man));
+        if (man != null) boardingRoutine = StartRoutine(PeopleWalk(man));
         if (dashboardRoutine != null) StopRoutine(dashboardRoutine);
         dashboardRoutine = StartRoutine(UpdateDashboard(0f, 1f));
     }
@@ -155,6 +163,7 @@ public sealed partial class CustomCarController
         if (!SceneObject.Exists(man)) yield break;
 
         var heldAt = Transform.LocalPosition;
+        walkingIn = man;
         isBoarding = true;
         if (body != null) body.Constraints = RigidbodyConstraints.FreezeAll;
         passengerHomePosition = man.Transform.LocalPosition;
@@ -180,10 +189,16 @@ public sealed partial class CustomCarController
         }
 
         PlayClip(mAudioClip4, false);
+        EndBoarding(man);
+    }
+
+    private void EndBoarding(SceneObject man)
+    {
         if (body != null) body.Constraints = RigidbodyConstraints.None;
         // It rides along hidden, as the car's child "Man".
         if (SceneObject.Exists(man)) man.SetActive(false);
         isBoarding = false;
+        walkingIn = null;
     }
 
     // ---- arrival ----
@@ -201,7 +216,8 @@ public sealed partial class CustomCarController
         man.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
         man.GetComponent<Animator>()?.SetBool(isWalkParameter, true);
         var target = Transform.Position + 10f * Transform.Right;
-        StartRoutine(MoveToPosition(man, target));
+        walkingOut = man;
+        arrivalRoutine = StartRoutine(MoveToPosition(man, target));
     }
 
     /// <summary>The passenger walks from the car to <paramref name="targetPos"/> (world) in two seconds; one second in, the level is won.</summary>
@@ -224,20 +240,41 @@ public sealed partial class CustomCarController
             yield return null;
         }
 
-        if (!SceneObject.Exists(man)) yield break;
-        man.Transform.Position = targetPos;
+        if (SceneObject.Exists(man)) man.Transform.Position = targetPos;
+        ReturnPassenger(man);
+    }
+
+    /// <summary>The passenger stands again at its stop.</summary>
+    private void ReturnPassenger(SceneObject man)
+    {
+        walkingOut = null;
+        if (!SceneObject.Exists(man)) return;
         man.SetActive(false);
         if (!SceneObject.Exists(currentStop))
         {
             // Its stop went with a rebuilt route: a passenger left in the car would win the next level unboarded.
             Runtime.Log.Warning($"CustomCarController on '{Object.Name}': the passenger's stop no longer exists; the passenger is removed");
             SceneObject.Destroy(man);
-            yield break;
+            return;
         }
         man.SetParent(currentStop, keepWorld: true);
         man.Transform.LocalPosition = passengerHomePosition;
         man.GetComponent<Animator>()?.SetBool(isWalkParameter, false);
         man.SetActive(true);
+    }
+
+    protected override void OnEnable() => FinishCutWalks();
+
+    protected override void OnDisable()
+    {
+        // Deactivated (not merely disabled): the walk routines have just been stopped with the car.
+        if (!Object.ActiveInHierarchy) FinishCutWalks();
+    }
+
+    private void FinishCutWalks()
+    {
+        if (walkingIn != null && boardingRoutine is not { IsRunning: true }) EndBoarding(walkingIn);
+        if (walkingOut != null && arrivalRoutine is not { IsRunning: true }) ReturnPassenger(walkingOut);
     }
 
     /// <summary>Handler for a route-point event: logs which point (counted from 1) was reached.</summary>

@@ -130,6 +130,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
         else Runtime.Log.Warning($"CustomCarController on '{Object.Name}': no route follower of its own; the car cannot drive");
 
         wheelRadius = ReadWheelRadius();
+        CheckSpeeds();
 
         if (mPlayerGo != null) mPlayerGo.EndReached += OnPathEndReached;
 
@@ -145,6 +146,21 @@ public sealed partial class CustomCarController : Component, IContactHandler
         // A destroyed car must not stay on the bus, which outlives scenes.
         if (musicHandler != null && EventManager.HasInstance) EventManager.Instance.Unsubscribe(GameEventType.AudioChanged, musicHandler);
         musicHandler = null;
+    }
+
+    // A template value that would drive backwards or never brake is replaced, with a warning.
+    private void CheckSpeeds()
+    {
+        if (!float.IsFinite(speed) || speed < 0f)
+        {
+            Runtime.Log.Warning($"CustomCarController on '{Object.Name}': cruising speed {speed} is not usable; 0 assumed");
+            speed = 0f;
+        }
+        if (!float.IsFinite(deceleration) || deceleration <= 0f)
+        {
+            Runtime.Log.Warning($"CustomCarController on '{Object.Name}': deceleration {deceleration} would never stop the car; 20 assumed");
+            deceleration = 20f;
+        }
     }
 
     private float ReadWheelRadius()

@@ -232,6 +232,29 @@ public sealed class CustomCarMotionTests
         AssertNear(10f * Dt / (0.35f * MathF.Tau) * 360f, car.Wheel.LocalEulerAngles.X, 0.01f, "wheel turn");
     }
 
+    [Theory]
+    [InlineData(-5f, 20f, 0f, 20f, "cruising speed -5")]
+    [InlineData(float.NaN, 20f, 0f, 20f, "cruising speed NaN")]
+    [InlineData(10f, 0f, 10f, 20f, "deceleration 0")]
+    [InlineData(10f, -3f, 10f, 20f, "deceleration -3")]
+    public void Template_speeds_that_would_drive_backwards_or_never_brake_are_replaced_with_a_warning(
+        float speed, float deceleration, float usedSpeed, float usedDeceleration, string named)
+    {
+        using var s = new PlayScene(Dt);
+        var obj = new SceneObject("Car");
+        obj.AddComponent<Rigidbody>();
+        obj.AddComponent<Engine.Routes.RouteFollower>();
+        var car = obj.AddComponent<CustomCarController>();
+        car.speed = speed;
+        car.deceleration = deceleration;
+
+        s.Runtime.Scenes.ActiveScene.Add(obj);
+
+        Assert.Equal(usedSpeed, car.speed);
+        Assert.Equal(usedDeceleration, car.deceleration);
+        Assert.Contains(s.Game.Lines(LogLevel.Warning), l => l.Contains(named));
+    }
+
     [Fact]
     public void A_release_stops_the_wheels_at_once()
     {

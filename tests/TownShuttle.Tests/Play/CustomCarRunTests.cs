@@ -525,6 +525,73 @@ public sealed class CustomCarRunTests
         Assert.Contains(s.Game.Lines(LogLevel.Warning), l => l.Contains("stop no longer exists"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // disabled (as a crash does) before it is deactivated
+    public void A_boarding_cut_short_by_deactivating_the_car_is_completed_and_the_car_drives_again(bool disabledFirst)
+    {
+        using var s = new PlayScene();
+        var (car, stop) = DriveIntoStop(s);
+        s.RunUntil(() => car.Controller.IsBoarding);
+        s.Host.RunFrames(10);
+
+        if (disabledFirst) car.Controller.Enabled = false;
+        car.Object.SetActive(false);
+        s.Host.RunFrames(60);
+        car.Object.SetActive(true);
+        car.Controller.Enabled = true;
+
+        Assert.False(car.Controller.IsBoarding);
+        Assert.Equal(RigidbodyConstraints.None, car.Body.Constraints);
+        Assert.Same(car.Object, stop.Man!.Parent);
+        Assert.False(stop.Man.ActiveSelf);
+        car.Controller.Move(true);
+        Assert.True(car.FollowSpeed > 0f, "a press should drive the car again");
+    }
+
+    [Fact]
+    public void An_arrival_walk_cut_short_by_deactivating_the_car_still_brings_the_passenger_back_to_its_stop()
+    {
+        using var s = new PlayScene(1f / 64f);
+        var car = s.Car(s.StraightRoute(40f), 10f);
+        var stop = s.Stop(StopAt);
+        var man = stop.Man!;
+        s.Host.Step();
+        car.Controller.Move(true);
+        s.RunUntil(() => car.Controller.IsBoarding);
+        s.RunUntil(() => !car.Controller.IsBoarding);
+        car.Controller.Move(true);
+        s.RunUntil(() => s.Count(GameEventType.GameSuccess) > 0, what: "the success");
+
+        // The next level starts before the walk ends: the vehicle manager switches the car off and on.
+        car.Object.SetActive(false);
+        car.Object.SetActive(true);
+
+        Assert.Same(stop.Object, man.Parent);
+        Assert.Equal(PlayScene.PassengerOffset, man.Transform.LocalPosition);
+        Assert.True(man.ActiveSelf);
+        Assert.False(stop.Animator!.GetBool(IsWalk));
+        Assert.Null(car.Object.FindChild("Man"));
+        s.Host.RunSeconds(2f);
+        Assert.Equal(1, s.Count(GameEventType.GameSuccess));
+    }
+
+    [Fact]
+    public void A_crash_disabling_the_car_does_not_end_a_walk_that_still_runs()
+    {
+        using var s = new PlayScene();
+        var (car, stop) = DriveIntoStop(s);
+        s.RunUntil(() => car.Controller.IsBoarding);
+
+        car.Controller.Enabled = false;
+        car.Controller.Enabled = true;
+
+        Assert.True(car.Controller.IsBoarding);
+        Assert.True(stop.Man!.ActiveSelf);
+        s.RunUntil(() => !car.Controller.IsBoarding);
+        Assert.Equal(PlayScene.BoardedSound, s.Runtime.Audio.LastPlayOf(car.Audio)?.ClipName);
+    }
+
     [Fact]
     public void The_route_point_handler_counts_points_from_1()
     {

@@ -180,6 +180,24 @@ public sealed class WaypointTests : IDisposable
         Assert.Equal(expected, PathMath.GetPathDelta(total, from, to), 4);
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Key.Right, Engine.Input.Key.None, 1f, 0f)]
+    [InlineData(Engine.Input.Key.W, Engine.Input.Key.A, -0.70711f, 0.70711f)] // diagonal: full speed, not faster
+    [InlineData(Engine.Input.Key.Left, Engine.Input.Key.Right, 0f, 0f)]
+    public void The_axis_mover_moves_at_full_speed_across_the_ground(Engine.Input.Key a, Engine.Input.Key b, float x, float z)
+    {
+        var mover = SceneObject.Create("Mover").AddComponent<AxisMover>();
+        game.Host.FrameSeconds = 0.1f;
+        game.Host.Step();
+        game.Host.KeyDown(a);
+        if (b != Engine.Input.Key.None) game.Host.KeyDown(b);
+
+        game.Host.RunFrames(10);
+
+        var moved = mover.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(x, 0f, z) * mover.moveSpeed, moved) < 1e-3f, $"moved {moved}");
+    }
+
     [Fact]
     public void The_speed_limiter_defaults_to_50() => Assert.Equal(50f, new WaypointSpeedLimiter().maxSpeed);
 }
