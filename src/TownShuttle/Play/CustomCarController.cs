@@ -127,7 +127,11 @@ public sealed partial class CustomCarController : Component, IContactHandler
 
         var own = GetComponent<RouteFollower>();
         if (own != null) mPlayerGo = own;
-        else Runtime.Log.Warning($"CustomCarController on '{Object.Name}': no route follower of its own; the car cannot drive");
+        else
+        {
+            string what = mPlayerGo != null ? "it keeps the one its template named" : "the car cannot drive";
+            Runtime.Log.Warning($"CustomCarController on '{Object.Name}': no route follower of its own; {what}");
+        }
 
         wheelRadius = ReadWheelRadius();
         CheckSpeeds();
