@@ -6,4 +6,13 @@ namespace TownShuttle.Play;
 public sealed class PointerDrive : Component
 {
     public CustomCarController? car;
+
+    protected override void Update()
+    {
+        var target = car;
+        if (target == null || !Component.Exists(target)) return;
+        var input = Runtime.Input;
+        if (input.PointerPressed) target.Move(true);
+        if (input.PointerReleased) target.Move(false);
+    }
 }
