@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using TownShuttle.Content;
+using TownShuttle.Content.UI;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Raylib;
@@ -30,8 +31,9 @@ public static class GameLauncher
         try
         {
             GameContent.Install(runtime);
-            if (runtime.Scenes.Has(0)) runtime.Scenes.LoadNow(0);
-            else log.Warning("No scene at build index 0: the world stays empty");
+            int firstScene = options.Gallery ? PanelGallery.SceneIndex : GameContent.LoadingScene;
+            if (runtime.Scenes.Has(firstScene)) runtime.Scenes.LoadNow(firstScene);
+            else log.Warning($"No scene at build index {firstScene}: the world stays empty");
             done = options.Headless ? RunHeadless(runtime, options, meter) : RunWindow(runtime, options, meter);
         }
         catch (Exception e)
@@ -101,8 +103,6 @@ public static class GameLauncher
             log.Warning("--dt applies to headless runs; the window measures its own frame time");
         if (options.Autoplay != null)
             log.Warning("--autoplay: the bot is not ready yet; the game runs without it");
-        if (options.Gallery)
-            log.Warning("--gallery: the gallery is not ready yet; the game runs as usual");
         if (options.Ads != AdsMode.Simulated)
             log.Warning($"--ads {options.Ads.ToString().ToLowerInvariant()}: advertisements are not ready yet");
     }
