@@ -92,13 +92,16 @@ public static class PanelBuilder
         return card;
     }
 
-    /// <summary>A coloured ribbon across the top edge of a card with the title on it; returns the title's text.</summary>
+    /// <summary>
+    /// A coloured ribbon across the top edge of a card with the title on it; returns the title's
+    /// text, whose object is named <paramref name="name"/> (give a field's name, e.g. "mTitleText").
+    /// </summary>
     public static Text Title(SceneObject card, string text, UiColor color, string name = "Title")
     {
         float width = MathF.Max(240f, RectTransform.Of(card).SizeDelta.X * 0.72f);
-        var ribbon = Place(card, name, Vector2.Zero, new Vector2(width, 124f), anchor: new Vector2(0.5f, 1f));
+        var ribbon = Place(card, "Ribbon", Vector2.Zero, new Vector2(width, 124f), anchor: new Vector2(0.5f, 1f));
         Raised(ribbon, color, PanelStyle.ButtonRadius, takesHits: false);
-        return Label(ribbon, "Label", text, Vector2.Zero, new Vector2(width - 40f, 110f), PanelStyle.TitleSize, UiColor.White, bold: true);
+        return Label(ribbon, name, text, Vector2.Zero, new Vector2(width - 40f, 110f), PanelStyle.TitleSize, UiColor.White, bold: true);
     }
 
     /// <summary>A text label; with <paramref name="embossed"/> it gets a soft darker copy just below, as on the buttons.</summary>

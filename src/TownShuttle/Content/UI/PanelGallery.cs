@@ -77,7 +77,7 @@ public static class PanelGallery
     /// <summary>Title, text, OK and close buttons on a gallery card.</summary>
     private static void Fill<T>(GalleryPanel<T> panel, SceneObject card, UiColor accent, string body) where T : GalleryPanel<T>
     {
-        panel.mTitleText = PanelBuilder.Title(card, panel.LayerLabel, accent);
+        panel.mTitleText = PanelBuilder.Title(card, panel.LayerLabel, accent, nameof(panel.mTitleText));
         PanelBuilder.Label(card, "Body", body, new Vector2(0f, 40f), new Vector2(600f, 130f), 40f);
         panel.mOkBtn = PanelBuilder.Button(card, nameof(panel.mOkBtn), "OK", new Vector2(0f, -110f), new Vector2(280f, 112f), accent);
         panel.mCloseBtn = PanelBuilder.CloseButton(card);
