@@ -196,7 +196,7 @@ public static class AppCommandLine
 
         public readonly Option<bool> Gallery = new("--gallery")
         {
-            Description = "Show the game's models instead of playing (not ready yet).",
+            Description = "Show a test panel on each layer with each animation instead of playing.",
         };
 
         public readonly RootCommand Root = new("TownShuttle: hold to drive the shuttle through town, let go to brake.");

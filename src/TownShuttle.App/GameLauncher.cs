@@ -2,6 +2,7 @@ using TownShuttle.Services;
 using TownShuttle.Engine.Services;
 using System.Runtime.InteropServices;
 using TownShuttle.Content;
+using TownShuttle.Content.UI;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Raylib;
@@ -33,8 +34,9 @@ public static class GameLauncher
         {
             GameServices.Install(runtime, options.Ads);
             GameContent.Install(runtime);
-            if (runtime.Scenes.Has(0)) runtime.Scenes.LoadNow(0);
-            else log.Warning("No scene at build index 0: the world stays empty");
+            int firstScene = options.Gallery ? PanelGallery.SceneIndex : GameContent.LoadingScene;
+            if (runtime.Scenes.Has(firstScene)) runtime.Scenes.LoadNow(firstScene);
+            else log.Warning($"No scene at build index {firstScene}: the world stays empty");
             done = options.Headless ? RunHeadless(runtime, options, meter) : RunWindow(runtime, options, meter);
         }
         catch (Exception e)
@@ -104,8 +106,6 @@ public static class GameLauncher
             log.Warning("--dt applies to headless runs; the window measures its own frame time");
         if (options.Autoplay != null)
             log.Warning("--autoplay: the bot is not ready yet; the game runs without it");
-        if (options.Gallery)
-            log.Warning("--gallery: the gallery is not ready yet; the game runs as usual");
     }
 
     private static bool TryAddJsonLog(Runtime runtime, string path, TextWriter error)

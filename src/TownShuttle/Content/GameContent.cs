@@ -1,3 +1,4 @@
+using TownShuttle.Content.UI;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Services;
@@ -15,6 +16,8 @@ public static class GameContent
         runtime.Resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
         runtime.Scenes.Register(LoadingScene, "Loading", BuildLoading);
         runtime.Scenes.Register(GameScene, "Game", BuildGame);
+        PanelTemplates.Install(runtime);
+        runtime.Scenes.Register(PanelGallery.SceneIndex, PanelGallery.SceneName, PanelGallery.Build);
     }
 
     private static void BuildLoading(Scene scene)

@@ -1,0 +1,209 @@
+using System.Numerics;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.UI;
+using TownShuttle.UI;
+using UiButton = TownShuttle.Engine.UI.Button;
+
+namespace TownShuttle.Content.UI;
+
+/// <summary>
+/// Building blocks of panel templates, in the game's toy look (<see cref="PanelStyle"/>). Every
+/// helper makes detached objects under a detached parent, so a template builder returns
+/// <c>panel.Object</c> and the copy wakes when the UI manager places it. Positions and sizes are
+/// reference units with y up; unless said otherwise a rectangle is anchored at its parent's
+/// centre with its pivot at its own centre. Name objects that a panel field refers to after the
+/// field ("mCloseBtn").
+/// </summary>
+public static class PanelBuilder
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// A panel root named after its class: a rectangle filling the layer, a canvas, a canvas
+    /// group and the panel component. Set its target with <see cref="SetTarget"/> or <see cref="MainCard"/>.
+    /// The group starts at <paramref name="startAlpha"/>: a Fade show tweens from the present
+    /// alpha, so a panel that starts opaque shows no fade; None and Zoom shows bring it to 1 anyway.
+    /// </summary>
+    public static T NewPanel<T>(float alphaSpeed = 1f, float startAlpha = 0f) where T : PanelBase, new()
+    {
+        var root = new SceneObject(typeof(T).Name);
+        RectTransform.Of(root);
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasGroup>().Alpha = startAlpha;
+        var panel = root.AddComponent<T>();
+        panel.alphaSpeed = alphaSpeed;
+        return panel;
+    }
+
+    /// <summary>Makes <paramref name="target"/> the rectangle the panel's zoom scales.</summary>
+    public static void SetTarget(PanelBase panel, SceneObject target) => panel.targetRectTransform = RectTransform.Of(target);
+
+    /// <summary>A child filling its parent.</summary>
+    public static SceneObject Fill(SceneObject parent, string name)
+    {
+        var obj = SceneObject.Create(name, parent);
+        RectTransform.Of(obj);
+        return obj;
+    }
+
+    /// <summary>A child of a fixed size at <paramref name="position"/> from <paramref name="anchor"/> (default: the parent's centre).</summary>
+    public static SceneObject Place(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var obj = SceneObject.Create(name, parent);
+        RectTransform.Of(obj).Place(anchor ?? Centre, pivot ?? Centre, position, size);
+        return obj;
+    }
+
+    /// <summary>A plain or rounded coloured rectangle on an object.</summary>
+    public static Image Paint(SceneObject obj, UiColor color, float radius = 0f, bool takesHits = false)
+    {
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.RaycastTarget = takesHits;
+        return image;
+    }
+
+    /// <summary>A full-screen veil that takes pointer hits, so nothing behind the panel can be pressed.</summary>
+    public static Image Backdrop(SceneObject parent, UiColor? color = null, string name = "Backdrop") =>
+        Paint(Fill(parent, name), color ?? PanelStyle.Dim, takesHits: true);
+
+    /// <summary>
+    /// A card: a cream face with a warm rim over a soft shadow. Add its content as children of
+    /// the returned object, after the face.
+    /// </summary>
+    public static SceneObject Card(SceneObject parent, Vector2 size, Vector2 position = default, string name = "Card", UiColor? face = null)
+    {
+        var card = Place(parent, name, position, size);
+        var shadow = Fill(card, "Shadow");
+        RectTransform.Of(shadow).AnchoredPosition = new Vector2(0f, -PanelStyle.CardShadowDrop);
+        Paint(shadow, PanelStyle.Shadow, PanelStyle.CardRadius);
+        var faceImage = Paint(Fill(card, "Face"), face ?? PanelStyle.Cream, PanelStyle.CardRadius, takesHits: true);
+        faceImage.OutlineWidth = PanelStyle.CardRim;
+        faceImage.OutlineColor = PanelStyle.CreamRim;
+        return card;
+    }
+
+    /// <summary>The panel's main card, which its zoom scales.</summary>
+    public static SceneObject MainCard(PanelBase panel, Vector2 size, Vector2 position = default, UiColor? face = null)
+    {
+        var card = Card(panel.Object, size, position, "Card", face);
+        SetTarget(panel, card);
+        return card;
+    }
+
+    /// <summary>
+    /// A coloured ribbon across the top edge of a card with the title on it; returns the title's
+    /// text, whose object is named <paramref name="name"/> (give a field's name, e.g. "mTitleText").
+    /// </summary>
+    public static Text Title(SceneObject card, string text, UiColor color, string name = "Title")
+    {
+        float width = MathF.Max(240f, RectTransform.Of(card).SizeDelta.X * 0.72f);
+        var ribbon = Place(card, "Ribbon", Vector2.Zero, new Vector2(width, 124f), anchor: new Vector2(0.5f, 1f));
+        Raised(ribbon, color, PanelStyle.ButtonRadius, takesHits: false);
+        return Label(ribbon, name, text, Vector2.Zero, new Vector2(width - 40f, 110f), PanelStyle.TitleSize, UiColor.White, bold: true);
+    }
+
+    /// <summary>A text label; with <paramref name="embossed"/> it gets a soft darker copy just below, as on the buttons.</summary>
+    public static Text Label(SceneObject parent, string name, string text, Vector2 position, Vector2 size,
+        float fontSize = PanelStyle.BodySize, UiColor? color = null, bool bold = false, bool embossed = false,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        if (embossed)
+        {
+            var under = Place(parent, name + "Shadow", position + new Vector2(0f, -fontSize * 0.07f), size);
+            AddText(under, text, fontSize, PanelStyle.Shadow with { A = 0.35f }, bold, alignment);
+        }
+        return AddText(Place(parent, name, position, size), text, fontSize, color ?? PanelStyle.Ink, bold, alignment);
+    }
+
+    /// <summary>
+    /// A chunky toy button: a bright face with a white rim and a shine, on a darker lip, with a
+    /// bold white label. Hits land on the face; the button's object carries the name.
+    /// </summary>
+    public static UiButton Button(SceneObject parent, string name, string label, Vector2 position, Vector2 size, UiColor color,
+        float? fontSize = null, Vector2? anchor = null)
+    {
+        var obj = Place(parent, name, position, size, anchor);
+        float radius = MathF.Min(PanelStyle.ButtonRadius, MathF.Min(size.X, size.Y) * 0.5f);
+        var face = Raised(obj, color, radius, takesHits: true);
+        var shine = SceneObject.Create("Shine", obj);
+        var shineRect = RectTransform.Of(shine);
+        shineRect.AnchorMin = new Vector2(0f, 0.56f);
+        shineRect.AnchorMax = Vector2.One;
+        shineRect.OffsetMin = new Vector2(radius * 0.6f, 0f);
+        shineRect.OffsetMax = new Vector2(-radius * 0.6f, -PanelStyle.ButtonRim - 6f);
+        Paint(shine, PanelStyle.Shine, radius * 0.5f);
+        float labelSize = fontSize ?? MathF.Min(size.Y * 0.42f, 56f);
+        Label(obj, "Label", label, Vector2.Zero, size, labelSize, UiColor.White, bold: true, embossed: true);
+        var button = obj.AddComponent<UiButton>();
+        button.TargetGraphic = face;
+        return button;
+    }
+
+    /// <summary>A round red close button sitting on the top-right corner of a card.</summary>
+    public static UiButton CloseButton(SceneObject card, string name = "mCloseBtn") =>
+        Button(card, name, "×", new Vector2(-30f, -30f), new Vector2(112f, 112f), PanelStyle.Tomato, 76f, anchor: Vector2.One);
+
+    /// <summary>
+    /// A group along one edge of its parent, <paramref name="thickness"/> deep, named "Left",
+    /// "Right", "Top" or "Bottom": the panel slides it in from beyond the screen on every show.
+    /// </summary>
+    public static SceneObject EdgeGroup(SceneObject parent, PanelEdge edge, float thickness)
+    {
+        var obj = SceneObject.Create(edge.ToString(), parent);
+        var rect = RectTransform.Of(obj);
+        switch (edge)
+        {
+            case PanelEdge.Left:
+                rect.AnchorMin = Vector2.Zero;
+                rect.AnchorMax = new Vector2(0f, 1f);
+                rect.Pivot = new Vector2(0f, 0.5f);
+                rect.SizeDelta = new Vector2(thickness, 0f);
+                break;
+            case PanelEdge.Right:
+                rect.AnchorMin = new Vector2(1f, 0f);
+                rect.AnchorMax = Vector2.One;
+                rect.Pivot = new Vector2(1f, 0.5f);
+                rect.SizeDelta = new Vector2(thickness, 0f);
+                break;
+            case PanelEdge.Top:
+                rect.AnchorMin = new Vector2(0f, 1f);
+                rect.AnchorMax = Vector2.One;
+                rect.Pivot = new Vector2(0.5f, 1f);
+                rect.SizeDelta = new Vector2(0f, thickness);
+                break;
+            default:
+                rect.AnchorMin = Vector2.Zero;
+                rect.AnchorMax = new Vector2(1f, 0f);
+                rect.Pivot = new Vector2(0.5f, 0f);
+                rect.SizeDelta = new Vector2(0f, thickness);
+                break;
+        }
+        return obj;
+    }
+
+    /// <summary>A darker lip under a rimmed face, both filling the object; returns the face.</summary>
+    private static Image Raised(SceneObject obj, UiColor color, float radius, bool takesHits)
+    {
+        var lip = Fill(obj, "Lip");
+        RectTransform.Of(lip).AnchoredPosition = new Vector2(0f, -PanelStyle.ButtonLipDrop);
+        Paint(lip, PanelStyle.Darker(color), radius);
+        var face = Paint(Fill(obj, "Face"), color, radius, takesHits);
+        face.OutlineWidth = PanelStyle.ButtonRim;
+        face.OutlineColor = PanelStyle.Lighter(color, 0.55f);
+        return face;
+    }
+
+    private static Text AddText(SceneObject obj, string value, float fontSize, UiColor color, bool bold, TextAnchor alignment)
+    {
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Bold = bold;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+}
