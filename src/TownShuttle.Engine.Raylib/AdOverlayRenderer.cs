@@ -24,6 +24,10 @@ public sealed class AdOverlayRenderer
     // Countdown texts by whole seconds, made once: nothing is formatted while drawing.
     private readonly Dictionary<int, string> rewardIn = new();
     private readonly Dictionary<int, string> closeIn = new();
+    private readonly UiFonts? fonts;
+
+    /// <param name="fonts">The UI's fonts, so the overlay's labels match the game's; without them Raylib's own font.</param>
+    public AdOverlayRenderer(UiFonts? fonts = null) => this.fonts = fonts;
 
     public void Draw(Runtime runtime)
     {
@@ -120,7 +124,7 @@ public sealed class AdOverlayRenderer
         Rl.DrawCircle((int)(body.X + bw - 30 * unit), (int)(ground - 12 * unit), 13 * unit, Ink);
     }
 
-    private static void DrawDebugView(LocalAdService ads, int w, float unit)
+    private void DrawDebugView(LocalAdService ads, int w, float unit)
     {
         int x = (int)(24 * unit), y = (int)(90 * unit);
         Rl.DrawText("Ad service debugging", x, y - (int)(48 * unit), (int)(28 * unit), Accent);
@@ -138,7 +142,7 @@ public sealed class AdOverlayRenderer
         Rl.DrawLine(x, y, w - x, y, Muted);
     }
 
-    private static void DrawCloseButton(in AdOverlayState o, float unit)
+    private void DrawCloseButton(in AdOverlayState o, float unit)
     {
         if (!o.CanClose) return;
         var r = o.CloseButton;
@@ -151,7 +155,7 @@ public sealed class AdOverlayRenderer
         Rl.DrawLineEx(centre + new Vector2(-d, d), centre + new Vector2(d, -d), thick, Color.RayWhite);
     }
 
-    private static void DrawBanners(LocalAdService ads, int w, int h, float unit)
+    private void DrawBanners(LocalAdService ads, int w, int h, float unit)
     {
         for (int i = 0; i < ads.UnitCount; i++)
         {
@@ -165,8 +169,18 @@ public sealed class AdOverlayRenderer
         }
     }
 
-    private static void Label(string text, int centreX, int y, int size, Color color)
+    private void Label(string text, int centreX, int y, int size, Color color)
     {
+        if (fonts != null)
+        {
+            var font = fonts.Get(fonts.FaceFor(text, bold: true), size, out float spacing);
+            if (font.Loaded)
+            {
+                var measured = Rl.MeasureTextEx(font.Font, text, size, spacing);
+                Rl.DrawTextEx(font.Font, text, new Vector2(MathF.Round(centreX - measured.X / 2f), y), size, spacing, color);
+                return;
+            }
+        }
         int width = Rl.MeasureText(text, size);
         Rl.DrawText(text, centreX - width / 2, y, size, color);
     }

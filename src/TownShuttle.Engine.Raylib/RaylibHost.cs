@@ -22,7 +22,7 @@ public sealed class RaylibHost
 
     private readonly WorldRenderer world = new();
     private readonly UiRenderer ui = new();
-    private readonly AdOverlayRenderer ads = new();
+    private readonly AdOverlayRenderer ads;
     private readonly RaylibAudio audio = new();
     private readonly Action drawFrame;
     private bool lastFrame;
@@ -34,6 +34,7 @@ public sealed class RaylibHost
         Runtime = runtime;
         drawFrame = DrawFrame;
         ClickTarget = runtime.Ui.ClickNamed;
+        ads = new AdOverlayRenderer(ui.Fonts);
     }
 
     public Runtime Runtime { get; }
