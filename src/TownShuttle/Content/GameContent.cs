@@ -1,3 +1,4 @@
+using TownShuttle.Content.Levels;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 
@@ -9,11 +10,13 @@ public static class GameContent
     public const int LoadingScene = 0;
     public const int GameScene = 1;
 
-    public static void Install(Runtime runtime)
+    public static ContentLibrary Install(Runtime runtime)
     {
         runtime.Resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
+        var library = ContentLibrary.Install(runtime);
         runtime.Scenes.Register(LoadingScene, "Loading", BuildLoading);
-        runtime.Scenes.Register(GameScene, "Game", BuildGame);
+        runtime.Scenes.Register(GameScene, "Game", scene => GameSceneBuilder.Build(scene, library));
+        return library;
     }
 
     private static void BuildLoading(Scene scene)
@@ -22,6 +25,4 @@ public static class GameContent
         boot.AddComponent<LoadingBoot>();
         scene.Add(boot);
     }
-
-    private static void BuildGame(Scene scene) => scene.Add(new SceneObject("Game"));
 }

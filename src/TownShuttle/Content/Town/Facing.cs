@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace TownShuttle.Content.Town;
+
+/// <summary>The side of a building that faces its street; the door goes there.</summary>
+public enum Facing
+{
+    North,
+    South,
+    East,
+    West,
+}
+
+/// <summary>Directions of the sides.</summary>
+public static class FacingExtensions
+{
+    /// <summary>The outward direction of the side on the ground (x, z).</summary>
+    public static Vector2 Outward(this Facing facing) => facing switch
+    {
+        Facing.North => new Vector2(0f, 1f),
+        Facing.South => new Vector2(0f, -1f),
+        Facing.East => new Vector2(1f, 0f),
+        _ => new Vector2(-1f, 0f),
+    };
+
+    /// <summary>The side that points most nearly along a direction on the ground.</summary>
+    public static Facing Toward(Vector2 direction) =>
+        MathF.Abs(direction.X) > MathF.Abs(direction.Y)
+            ? direction.X > 0f ? Facing.East : Facing.West
+            : direction.Y > 0f ? Facing.North : Facing.South;
+}
