@@ -29,7 +29,8 @@ public static class Palette
     public static readonly Color Needle = new(240, 60, 40);
     public static readonly Color DialFace = new(240, 240, 236);
     public static readonly Color Shadow = new(20, 30, 40, 70);
-    public static readonly Color Trail = new(255, 255, 255, 90);
+    public static readonly Color Trail = new(255, 255, 255, 45);
+    public static readonly Color TrailRed = new(255, 90, 80, 70);
 
     public static readonly Color Trunk = new(140, 96, 62);
     public static readonly Color Wood = new(170, 120, 78);

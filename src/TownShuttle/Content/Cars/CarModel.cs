@@ -164,32 +164,39 @@ public static class CarModel
         var root = parts.Root;
         float belt = s.BeltLine, cw = s.Width * s.CabinWidthShare;
         float dashZ = s.CabinShift + s.CabinLength * 0.5f - 0.22f;
-        var eye = new Vector3(-s.Width * 0.22f, belt + s.CabinHeight * 0.5f, dashZ - 0.85f);
+        var eye = new Vector3(-s.Width * 0.22f, belt + s.CabinHeight * 0.62f, dashZ - 1.15f);
 
         var dash = Shapes.Child(root, "Dashboard", new Vector3(0f, belt + 0.05f, dashZ));
         Shapes.Box(dash, Vector3.Zero, new Vector3(cw - 0.1f, 0.24f, 0.36f), Palette.Interior);
+        // Just under the bonnet's top: unseen from outside, it is the bonnet the driver sees once the body is hidden.
+        float cabinFront = s.CabinShift + s.CabinLength * 0.5f, nose = s.Length * 0.5f - 0.02f;
+        if (nose > cabinFront)
+            Shapes.Box(dash, new Vector3(0f, -0.08f, (cabinFront + nose) * 0.5f - dashZ), new Vector3(s.Width - 0.04f, 0.04f, nose - cabinFront), s.Body);
 
         // The steering wheel turns about its own x axis, so its column points that axis at the driver.
-        var column = Shapes.Child(root, "SteerColumn", new Vector3(eye.X, belt + 0.2f, dashZ - 0.34f), Rotations.Euler(0f, 90f, 28f));
+        var column = Shapes.Child(root, "SteerColumn", new Vector3(eye.X, belt - 0.06f, dashZ - 0.45f), Rotations.Euler(0f, 90f, 28f));
         var steer = Shapes.Child(column, "SteerWheel", Vector3.Zero);
-        Shapes.Disc(steer, Vector3.Zero, 0.36f, 0.04f, Palette.Black);
-        Shapes.Box(steer, new Vector3(0.025f, 0f, 0f), new Vector3(0.02f, 0.3f, 0.05f), Palette.Chrome);
+        Shapes.Disc(steer, Vector3.Zero, 0.3f, 0.035f, Palette.Black);
+        Shapes.Box(steer, new Vector3(0.025f, 0f, 0f), new Vector3(0.02f, 0.25f, 0.04f), Palette.Chrome);
         Shapes.Box(steer, new Vector3(0.03f, 0f, 0f), new Vector3(0.03f, 0.09f, 0.09f), Palette.Bumper);
         parts.SteerWheel = steer;
 
-        parts.SpeedometerNeedle = AddDial(root, "Speedometer", new Vector3(eye.X - 0.13f, belt + 0.13f, dashZ - 0.185f));
-        parts.TachometerNeedle = AddDial(root, "Tachometer", new Vector3(eye.X + 0.13f, belt + 0.13f, dashZ - 0.185f));
+        parts.SpeedometerNeedle = AddDial(root, "Speedometer", new Vector3(eye.X - 0.09f, belt + 0.2f, dashZ - 0.185f));
+        parts.TachometerNeedle = AddDial(root, "Tachometer", new Vector3(eye.X + 0.09f, belt + 0.2f, dashZ - 0.185f));
 
         // The in-car camera sits 90° turned inside the anchor; place the anchor so that the camera lands at the driver's eye.
         parts.InCarAnchor = Shapes.Child(root, InCarAnchorName, eye - InCarCameraOffset, Rotations.Euler(0f, 90f, 0f));
 
+        // Light streaks behind the tail lights and the roof's rear corners.
         for (int i = 0; i < TrailNames.Length; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
             bool high = i >= 2;
-            var at = new Vector3(side * s.Width * (high ? 0.4f : 0.3f), high ? belt + s.CabinHeight * 0.7f : s.Clearance + 0.3f, -s.Length * 0.5f - 0.55f);
+            var at = high
+                ? new Vector3(side * cw * 0.45f, belt + s.CabinHeight + 0.06f, s.CabinShift - s.CabinLength * 0.5f - 0.45f)
+                : new Vector3(side * s.Width * 0.34f, s.Clearance + s.BodyHeight * 0.62f, -s.Length * 0.5f - 0.45f);
             var trail = Shapes.Child(root, TrailNames[i], at);
-            Shapes.Box(trail, Vector3.Zero, new Vector3(0.06f, 0.06f, 0.9f), Palette.Trail, unlit: true);
+            Shapes.Box(trail, Vector3.Zero, new Vector3(0.07f, 0.05f, 0.8f), high ? Palette.Trail : Palette.TrailRed, unlit: true);
         }
     }
 
@@ -198,10 +205,10 @@ public static class CarModel
     {
         // Local x toward the driver, and a quarter and a half turned so that angle 0 reads as the lower left.
         var dial = Shapes.Child(root, name, at, Rotations.Euler(-135f, 90f, 0f));
-        Shapes.Disc(dial, new Vector3(-0.012f, 0f, 0f), 0.23f, 0.01f, Palette.Black);
-        Shapes.Disc(dial, new Vector3(-0.006f, 0f, 0f), 0.2f, 0.01f, Palette.DialFace, unlit: true);
+        Shapes.Disc(dial, new Vector3(-0.012f, 0f, 0f), 0.165f, 0.01f, Palette.Black);
+        Shapes.Disc(dial, new Vector3(-0.006f, 0f, 0f), 0.14f, 0.01f, Palette.DialFace, unlit: true);
         var needle = Shapes.Child(dial, name + "Needle", Vector3.Zero, Rotations.Euler(0f, 0f, 90f));
-        Shapes.Box(needle, new Vector3(0.05f, 0f, 0f), new Vector3(0.1f, 0.006f, 0.014f), Palette.Needle, unlit: true);
+        Shapes.Box(needle, new Vector3(0.032f, 0f, 0f), new Vector3(0.064f, 0.006f, 0.01f), Palette.Needle, unlit: true);
         return needle.Transform;
     }
 }

@@ -63,7 +63,7 @@ public static class GameSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Palette.Sky;
         camera.FieldOfView = 60f;
-        camera.NearClip = 0.5f;
+        camera.NearClip = 0.15f;
         camera.FarClip = 400f;
         var follow = cameraObject.AddComponent<FollowCameraController>();
         follow.follower = car.Transform;

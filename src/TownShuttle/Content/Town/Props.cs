@@ -64,6 +64,41 @@ public static class Props
         Shapes.Sphere(obj, at + new Vector3(0f, 2.3f, 0f), new Vector3(0.9f, 1.2f, 0.9f), new Color(190, 230, 250), unlit: true);
     }
 
+    /// <summary>A welcome board on two posts, facing south toward the cars coming into town.</summary>
+    public static void Sign(SceneObject obj, Vector3 at, Color board)
+    {
+        Shapes.Box(obj, at + new Vector3(-0.9f, 1f, 0f), new Vector3(0.14f, 2f, 0.14f), Palette.Wood);
+        Shapes.Box(obj, at + new Vector3(0.9f, 1f, 0f), new Vector3(0.14f, 2f, 0.14f), Palette.Wood);
+        Shapes.Box(obj, at + new Vector3(0f, 1.75f, -0.06f), new Vector3(2.4f, 1.1f, 0.12f), board);
+        Shapes.Box(obj, at + new Vector3(0f, 1.75f, -0.13f), new Vector3(1.8f, 0.18f, 0.02f), Palette.White);
+        Shapes.Box(obj, at + new Vector3(0f, 1.5f, -0.13f), new Vector3(1.2f, 0.12f, 0.02f), Palette.White);
+    }
+
+    /// <summary>A windmill whose sails turn for ever; its sails face south, where the camera is.</summary>
+    public static SceneObject Windmill(string name, Vector3 at)
+    {
+        var mill = new SceneObject(name);
+        mill.Transform.LocalPosition = at;
+        Shapes.BlobShadow(mill, new Vector3(1.2f, 0.02f, 1.6f), new Vector2(5f, 5f), round: true);
+        Shapes.Cylinder(mill, Vector3.Zero, 4f, 1f, new Color(200, 190, 176));
+        Shapes.Cone(mill, new Vector3(0f, 1f, 0f), 3.8f, 9f, Palette.White);
+        Shapes.Cylinder(mill, new Vector3(0f, 1f, 0f), 3.2f, 5.5f, Palette.White);
+        Shapes.Cone(mill, new Vector3(0f, 6.2f, 0f), 3.4f, 2.2f, new Color(204, 86, 70));
+        Shapes.Box(mill, new Vector3(0f, 1.1f, -1.62f), new Vector3(1f, 1.8f, 0.1f), Palette.Wood);
+        var sails = Shapes.Child(mill, "Sails", new Vector3(0f, 6.4f, -1.9f));
+        Shapes.Box(sails, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.4f), Palette.Pole);
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * MathF.PI * 0.5f;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            var size = MathF.Abs(dir.X) > 0.5f ? new Vector3(4.4f, 0.9f, 0.06f) : new Vector3(0.9f, 4.4f, 0.06f);
+            Shapes.Box(sails, dir * 2.6f, size, new Color(238, 226, 200));
+        }
+        var animator = sails.AddComponent<Engine.Animation.Animator>();
+        animator.AddClip(new Engine.Animation.SpinClip(40f) { Axis = Vector3.UnitZ });
+        return mill;
+    }
+
     /// <summary>A bed of flowers in a low wooden frame.</summary>
     public static void FlowerBed(SceneObject obj, Vector3 at, Vector2 size, Color bloom)
     {

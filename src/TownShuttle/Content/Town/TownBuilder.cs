@@ -22,6 +22,7 @@ public sealed class TownBuilder
 
     private readonly Random rng;
     private readonly IReadOnlyList<KeepClear> keep;
+    private readonly List<KeepClear> reserved = new();
     private readonly SceneObject town = new("Town");
     private SceneObject blocks = null!;
     private SceneObject props = null!;
@@ -255,6 +256,28 @@ public sealed class TownBuilder
             Shapes.Box(edges, new Vector3(mid, y, -walkMid), new Vector3(len, RoadMetrics.KerbHeight, RoadMetrics.SidewalkWidth), Palette.Sidewalk);
             Shapes.Box(edges, new Vector3(mid, y, maxZ + walkMid), new Vector3(len, RoadMetrics.KerbHeight, RoadMetrics.SidewalkWidth), Palette.Sidewalk);
         }
+        // Along the south and north edges: hedges and flower beds between the streets, a welcome board by each way in.
+        for (int i = 0; i + 1 < TownLayout.ColumnLines; i++)
+        {
+            float from = TownLayout.LineX(i) + RoadMetrics.HalfRoad + 2f, to = TownLayout.LineX(i + 1) - RoadMetrics.HalfRoad - 2f;
+            foreach (float z in new[] { -RoadMetrics.HalfRoad - RoadMetrics.SidewalkWidth - 1.2f, maxZ + RoadMetrics.HalfRoad + RoadMetrics.SidewalkWidth + 1.2f })
+            {
+                Shapes.Box(edges, new Vector3((from + to) * 0.5f, 0.5f, z), new Vector3(to - from, 1f, 1.3f), Palette.Hedge);
+                float side = z < 0f ? -1f : 1f;
+                var bed = new Vector3(from + Range(4f, to - from - 4f), 0f, z + side * 2.4f);
+                if (!Blocked(new Vector2(bed.X, bed.Z), 1.5f, buildings: false)) Props.FlowerBed(edges, bed, new Vector2(3f, 1.4f), Pick(Palette.Shirts));
+            }
+        }
+        for (int i = 0; i < TownLayout.ColumnLines; i++)
+        {
+            var at = new Vector2(TownLayout.LineX(i) - RoadMetrics.HalfRoad - 2.5f, -16f);
+            if (!Blocked(at, 1.5f, buildings: false)) Props.Sign(edges, new Vector3(at.X, 0f, at.Y), Pick(Palette.Awnings));
+        }
+        // A windmill beside the first way in, in sight of the cars that start there.
+        var millAt = new Vector2(10.5f, -15f);
+        reserved.Add(new KeepClear(millAt, 5f, true));
+        Props.Windmill("Windmill", new Vector3(millAt.X, 0f, millAt.Y)).SetParent(edges, keepWorld: false);
+
         // Low hedges along the town's long sides, with trees behind them.
         float hedgeX = RoadMetrics.HalfRoad + RoadMetrics.SidewalkWidth + 1.2f;
         Shapes.Box(edges, new Vector3(-hedgeX, 0.55f, maxZ * 0.5f), new Vector3(1.4f, 1.1f, maxZ), Palette.Hedge);
@@ -350,6 +373,8 @@ public sealed class TownBuilder
             var k = keep[i];
             if ((k.Buildings || !buildings) && k.Covers(point, radius)) return true;
         }
+        for (int i = 0; i < reserved.Count; i++)
+            if (reserved[i].Covers(point, radius)) return true;
         return false;
     }
 
