@@ -21,15 +21,15 @@ public static class EffectTemplates
     public static SceneObject BuildCollision()
     {
         var obj = new SceneObject("Collision");
-        var e = obj.AddComponent(new ParticleEffect(48));
+        var e = obj.AddComponent(new ParticleEffect(64));
         e.Duration = 0.6f;
-        e.Burst = 28;
-        e.EmissionRate = 20f;
-        e.StartLifetime = 0.45f;
-        e.StartSpeed = 8f;
+        e.Burst = 36;
+        e.EmissionRate = 30f;
+        e.StartLifetime = 0.5f;
+        e.StartSpeed = 10f;
         e.SpeedJitter = 0.5f;
-        e.StartSize = 0.22f;
-        e.EndSize = 0.04f;
+        e.StartSize = 0.45f;
+        e.EndSize = 0.08f;
         e.StartColor = new Color(255, 236, 140);
         e.EndColor = new Color(255, 96, 40, 0);
         e.Direction = Vector3.UnitZ;
@@ -44,16 +44,16 @@ public static class EffectTemplates
     public static SceneObject BuildSteering()
     {
         var obj = new SceneObject("Steering");
-        var e = obj.AddComponent(new ParticleEffect(40));
+        var e = obj.AddComponent(new ParticleEffect(48));
         e.Duration = 1f;
-        e.Burst = 10;
-        e.EmissionRate = 22f;
-        e.StartLifetime = 0.9f;
-        e.StartSpeed = 1.6f;
-        e.StartSize = 0.45f;
-        e.EndSize = 1.3f;
-        e.StartColor = new Color(236, 236, 236, 220);
-        e.EndColor = new Color(150, 150, 160, 0);
+        e.Burst = 14;
+        e.EmissionRate = 28f;
+        e.StartLifetime = 1f;
+        e.StartSpeed = 2.2f;
+        e.StartSize = 0.9f;
+        e.EndSize = 2.4f;
+        e.StartColor = new Color(226, 226, 230, 235);
+        e.EndColor = new Color(120, 120, 130, 0);
         e.Offset = new Vector3(0f, 1f, 0f);
         e.Direction = Vector3.UnitY;
         e.SpreadDegrees = 55f;
@@ -68,12 +68,12 @@ public static class EffectTemplates
         var e = obj.AddComponent(new ParticleEffect(36));
         e.PlayOnAwake = false;
         e.Duration = 0.3f;
-        e.Burst = 18;
+        e.Burst = 24;
         e.EmissionRate = 0f;
-        e.StartLifetime = 0.6f;
-        e.StartSpeed = 4.5f;
-        e.StartSize = 0.18f;
-        e.EndSize = 0.02f;
+        e.StartLifetime = 0.7f;
+        e.StartSpeed = 5.5f;
+        e.StartSize = 0.35f;
+        e.EndSize = 0.04f;
         e.StartColor = color;
         e.EndColor = color.WithAlpha(0f);
         e.Direction = Vector3.UnitY;
