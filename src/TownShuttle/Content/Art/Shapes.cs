@@ -26,10 +26,6 @@ public static class Shapes
     public static MeshRenderer Box(SceneObject obj, Vector3 offset, Vector3 size, Color color, bool unlit = false) =>
         Add(obj, Mesh.Box, offset, size, color, null, unlit);
 
-    /// <summary>A box turned by <paramref name="yawDegrees"/> about the vertical axis.</summary>
-    public static MeshRenderer Box(SceneObject obj, Vector3 offset, Vector3 size, Color color, float yawDegrees) =>
-        Add(obj, Mesh.Box, offset, size, color, Rotations.Euler(0f, yawDegrees, 0f));
-
     /// <summary>An upright cylinder of <paramref name="diameter"/> standing on <paramref name="baseCenter"/>.</summary>
     public static MeshRenderer Cylinder(SceneObject obj, Vector3 baseCenter, float diameter, float height, Color color, bool unlit = false) =>
         Add(obj, Mesh.Cylinder, baseCenter + new Vector3(0f, height * 0.5f, 0f), new Vector3(diameter, height, diameter), color, null, unlit);

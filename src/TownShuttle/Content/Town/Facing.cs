@@ -22,10 +22,4 @@ public static class FacingExtensions
         Facing.East => new Vector2(1f, 0f),
         _ => new Vector2(-1f, 0f),
     };
-
-    /// <summary>The side that points most nearly along a direction on the ground.</summary>
-    public static Facing Toward(Vector2 direction) =>
-        MathF.Abs(direction.X) > MathF.Abs(direction.Y)
-            ? direction.X > 0f ? Facing.East : Facing.West
-            : direction.Y > 0f ? Facing.North : Facing.South;
 }
