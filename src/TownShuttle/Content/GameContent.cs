@@ -1,3 +1,4 @@
+using TownShuttle.Content.Levels;
 using TownShuttle.Content.UI;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
@@ -11,13 +12,15 @@ public static class GameContent
     public const int LoadingScene = 0;
     public const int GameScene = 1;
 
-    public static void Install(Runtime runtime)
+    public static ContentLibrary Install(Runtime runtime)
     {
         runtime.Resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
+        var library = ContentLibrary.Install(runtime);
         runtime.Scenes.Register(LoadingScene, "Loading", BuildLoading);
-        runtime.Scenes.Register(GameScene, "Game", BuildGame);
+        runtime.Scenes.Register(GameScene, "Game", scene => BuildGame(scene, library));
         PanelTemplates.Install(runtime);
         runtime.Scenes.Register(PanelGallery.SceneIndex, PanelGallery.SceneName, PanelGallery.Build);
+        return library;
     }
 
     private static void BuildLoading(Scene scene)
@@ -36,12 +39,13 @@ public static class GameContent
         scene.Add(boot);
     }
 
-    private static void BuildGame(Scene scene)
+    private static void BuildGame(Scene scene, ContentLibrary library)
     {
-        scene.Add(new SceneObject("Game"));
-        // Its own analytics service, up before the first advertisement of the scene.
+        GameSceneBuilder.Build(scene, library);
+        // Its own analytics service, up before the first advertisement of the scene; the scene keeps its one root.
         var analytics = new SceneObject("FirebaseInit");
         analytics.AddComponent<FirebaseInit>();
-        scene.Add(analytics);
+        if (scene.Roots.Count > 0) analytics.SetParent(scene.Roots[0], keepWorld: false);
+        else scene.Add(analytics);
     }
 }

@@ -23,7 +23,8 @@ public sealed class GameContentTests : IDisposable
         Assert.True(game.Host.RunUntil(() => scenes.ActiveScene.BuildIndex == GameContent.GameScene, 120));
 
         Assert.Equal("Game", scenes.ActiveScene.Name);
-        Assert.Equal(new[] { "Game", "FirebaseInit" }, scenes.ActiveScene.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { "Game" }, scenes.ActiveScene.Roots.Select(r => r.Name));
+        Assert.NotNull(scenes.ActiveScene.Roots[0].FindChild("FirebaseInit"));
         var persistent = scenes.Persistent.Roots.Select(r => r.Name).ToList();
         Assert.Equal(new[] { "MaxAdsUtil", "EventManager", "DataManager", "LevelConfig" }, persistent);
         Assert.Same(scenes.Persistent, DataManager.Instance.Object.Scene);

@@ -1,0 +1,36 @@
+using System.Globalization;
+using TownShuttle.Content.Cars;
+using TownShuttle.Content.Road;
+using TownShuttle.Content.Routes;
+using TownShuttle.Content.Town;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Routes;
+
+namespace TownShuttle.Content.Levels;
+
+/// <summary>
+/// The town's traffic: one group object per loop, carrying the loop's closed spline route, whose
+/// children are nothing but its AI cars, spread evenly round it and already driving.
+/// </summary>
+public static class TrafficLoops
+{
+    public const string GroupPrefix = "TrafficLoop";
+
+    public static SceneObject BuildGroup(int loop, ResourceStore resources)
+    {
+        var group = new SceneObject(GroupPrefix + loop.ToString(CultureInfo.InvariantCulture));
+        var route = group.AddComponent<SplineRoute>();
+        route.SetPoints(RoutePath.Build(TownLayout.TrafficLoops[loop], RoadMetrics.DefaultLaneOffset, closed: true).Points, closed: true);
+
+        for (int k = 0; k < TownLayout.CarsPerLoop; k++)
+        {
+            int variant = (loop * TownLayout.CarsPerLoop + k) % TrafficCarTemplate.Variants.Count;
+            var car = resources.LoadTemplate(TrafficCarTemplate.TemplatePath(variant))!.BuildDetached();
+            car.SetParent(group, keepWorld: false);
+            var follower = car.GetComponent<RouteFollower>()!;
+            follower.Route = route;
+            follower.SetPercent((double)k / TownLayout.CarsPerLoop + 0.05 * loop);
+        }
+        return group;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using TownShuttle.Content.Cars;
+using TownShuttle.Content.Effects;
+using TownShuttle.Engine.Audio;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Physics;
+using TownShuttle.Engine.Rendering;
+using TownShuttle.Engine.Routes;
+using TownShuttle.Play;
+
+namespace TownShuttle.Tests.Content;
+
+public sealed class CarTemplateTests : IDisposable
+{
+    private readonly ContentTestGame content = new();
+
+    public void Dispose() => content.Dispose();
+
+    public static TheoryData<int> PlayerCars()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < CarCatalog.Cars.Count; i++) data.Add(i);
+        return data;
+    }
+
+    public static TheoryData<int> TrafficCars()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < TrafficCarTemplate.Variants.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Fact]
+    public void The_catalog_offers_at_least_six_cars_that_differ_in_look_speed_and_price()
+    {
+        var cars = CarCatalog.Cars;
+
+        Assert.True(cars.Count >= 6);
+        Assert.Equal(cars.Count, cars.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(cars.Count, cars.Select(c => c.Style).Distinct().Count());
+        Assert.Equal(cars.Count, cars.Select(c => c.Price).Distinct().Count());
+        Assert.True(cars.Select(c => c.Speed).Distinct().Count() >= 6);
+        Assert.Equal(cars.Count, cars.Select(c => c.Style.Body).Distinct().Count());
+        Assert.Equal(0, cars[0].Price);
+        Assert.All(cars, c => Assert.InRange(c.Speed, 10f, 18f));
+        Assert.True(cars.Select(c => (c.Style.Length, c.Style.BodyHeight + c.Style.CabinHeight)).Distinct().Count() >= 6, "shapes repeat");
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayerCars))]
+    public void A_player_car_carries_everything_its_controller_needs(int index)
+    {
+        var car = content.Resources.LoadTemplate(CarCatalog.TemplatePath(index))!.BuildDetached();
+        var c = car.GetComponent<CustomCarController>()!;
+
+        Assert.Equal("Player", car.Tag);
+        Assert.Equal(RigidbodyConstraints.None, car.GetComponent<Rigidbody>()!.Constraints);
+        var follower = car.GetComponent<RouteFollower>();
+        Assert.Same(follower, c.mPlayerGo);
+        Assert.False(follower!.Following);
+        Assert.Equal(0f, follower.FollowSpeed);
+        Assert.Same(car.GetComponent<AudioSource>(), c.mAudio);
+        Assert.NotNull(car.GetComponent<MeshRenderer>());
+
+        var box = car.GetComponent<BoxCollider>()!;
+        Assert.False(box.IsTrigger);
+        var style = CarCatalog.Cars[index].Style;
+        Assert.True(box.Size.X >= style.Width && box.Size.Z >= style.Length && box.Size.Y >= style.TotalHeight - 0.01f);
+
+        Assert.Equal(CarCatalog.Cars[index].Speed, c.speed);
+        Assert.Equal(20f, c.deceleration);
+        Assert.Equal(4, c.wheels.Length);
+        Assert.All(c.wheels, w => Assert.True(w.Object.IsChildOf(car) && w.Object.GetComponent<MeshRenderer>() != null));
+        var wheel = c.wheels[0].Object.GetComponent<WheelCollider>();
+        Assert.NotNull(wheel);
+        Assert.Equal(style.WheelRadius, wheel.Radius);
+        // The tyre drawn is as big as the radius the wheels are turned by.
+        Assert.Equal(wheel.Radius * 2f, c.wheels[0].Object.GetComponent<MeshRenderer>()!.Size.X, 3);
+
+        var clips = new[] { c.mAudioClip1, c.mAudioClip2, c.mAudioClip3, c.mAudioClip4, c.mAudioClip5, c.mAudioClip6, c.mAudioClip7, c.mAudioClip8 };
+        Assert.All(clips, Assert.NotNull);
+        Assert.Equal(8, clips.Distinct().Count());
+
+        Assert.Same(content.Resources.LoadTemplate(EffectTemplates.CollisionPath), c.collisionEffectPrefab);
+        Assert.Same(content.Resources.LoadTemplate(EffectTemplates.SteeringPath), c.steeringEffectPrefab);
+
+        Assert.True(c.mSteerWheel!.IsChildOf(car));
+        Assert.True(c.speedometerNeedle!.Object.IsChildOf(car) && c.tachometerNeedle!.Object.IsChildOf(car));
+        Assert.NotSame(c.speedometerNeedle, c.tachometerNeedle);
+        Assert.NotNull(car.FindChild("车内"));
+        foreach (var trail in new[] { "拖尾", "拖尾 (1)", "拖尾 (2)", "拖尾 (3)" }) Assert.NotNull(car.FindChild(trail));
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayerCars))]
+    public void The_in_car_camera_sits_at_the_drivers_seat_looking_ahead(int index)
+    {
+        var car = content.Resources.LoadTemplate(CarCatalog.TemplatePath(index))!.BuildDetached();
+        var style = CarCatalog.Cars[index].Style;
+        // Where the camera goes in the in-car view: a fixed place and turn inside the anchor.
+        var camera = new SceneObject("Camera");
+        camera.SetParent(car.FindChild("车内"), keepWorld: false);
+        camera.Transform.LocalPosition = new Vector3(0.155f, 1.094f, -0.35f);
+        camera.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
+
+        var eye = camera.Transform.Position;
+        Assert.InRange(eye.Y, style.BeltLine, style.BeltLine + style.CabinHeight);
+        Assert.InRange(eye.X, -style.Width * 0.5f, 0f);
+        Assert.InRange(eye.Z, style.CabinShift - style.CabinLength * 0.5f, style.CabinShift + style.CabinLength * 0.5f);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.UnitZ) > 0.999f);
+    }
+
+    [Fact]
+    public void The_dials_sweep_from_the_lower_left_to_the_upper_right_and_the_wheel_turns_about_the_column()
+    {
+        var car = content.Resources.LoadTemplate(CarCatalog.TemplatePath(0))!.BuildDetached();
+        var c = car.GetComponent<CustomCarController>()!;
+
+        // The needles are set to (angle, 0, 90), as the dashboard does it; seen from the driver (looking +Z) right is +X.
+        Vector3 Tip(float angle)
+        {
+            c.speedometerNeedle!.LocalEulerAngles = new Vector3(angle, 0f, 90f);
+            return c.speedometerNeedle.TransformDirection(Vector3.UnitX);
+        }
+        var rest = Tip(0f);
+        var full = Tip(180f);
+        Assert.True(rest.X < -0.5f && rest.Y < -0.5f, $"at rest {rest}");
+        Assert.True(full.X > 0.5f && full.Y > 0.5f, $"at full {full}");
+        Assert.True(MathF.Abs(Tip(90f).Z) < 0.01f, "the needle leaves the dial's face");
+
+        // The wheel turns about its own x axis, which points back at the driver.
+        var axis = c.mSteerWheel!.Transform.TransformDirection(Vector3.UnitX);
+        Assert.True(axis.Z < -0.8f, $"column {axis}");
+        c.mSteerWheel.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Assert.True(Vector3.Dot(c.mSteerWheel.Transform.TransformDirection(Vector3.UnitX), axis) > 0.999f);
+    }
+
+    [Theory]
+    [MemberData(nameof(TrafficCars))]
+    public void A_traffic_car_drives_its_loop_and_looks_ahead_from_inside_its_own_box(int variant)
+    {
+        var car = content.Resources.LoadTemplate(TrafficCarTemplate.TemplatePath(variant))!.BuildDetached();
+        var ai = car.GetComponent<AiCarController>()!;
+        var follower = car.GetComponent<RouteFollower>()!;
+
+        Assert.Equal("AiCar", car.Tag);
+        Assert.NotNull(car.GetComponent<Rigidbody>());
+        var box = car.GetComponent<BoxCollider>()!;
+        Assert.False(box.IsTrigger);
+        Assert.Same(follower, ai.splineFollower);
+        Assert.True(follower.Loop && follower.Following);
+        Assert.Equal(ai.speed, follower.FollowSpeed);
+        Assert.InRange(ai.speed, 8f, 10f);
+        Assert.Equal(10f, ai.detectionDistance);
+        // The look-ahead ray starts half a unit up: inside the car's own box, so that the car does not see
+        // itself, and at a height every traffic car's box spans, so that the car behind sees it.
+        var offset = Vector3.Abs(new Vector3(0f, 0.5f, 0f) - box.Center);
+        Assert.True(offset.X < box.Size.X * 0.5f && offset.Y < box.Size.Y * 0.5f && offset.Z < box.Size.Z * 0.5f);
+    }
+}

@@ -1,0 +1,28 @@
+using TownShuttle.Content;
+using TownShuttle.Engine.Objects;
+
+namespace TownShuttle.Tests.Content;
+
+/// <summary>A headless game with the content installed; templates are copied into its empty scene.</summary>
+internal sealed class ContentTestGame : IDisposable
+{
+    public ContentTestGame()
+    {
+        Library = GameContent.Install(Game.Runtime);
+    }
+
+    public TestGame Game { get; } = new();
+    public ContentLibrary Library { get; }
+
+    public ResourceStore Resources => Game.Runtime.Resources;
+
+    /// <summary>A live copy of a registered template, woken in the active scene.</summary>
+    public SceneObject Spawn(string path)
+    {
+        var template = Resources.LoadTemplate(path);
+        Assert.NotNull(template);
+        return template.Instantiate();
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using TownShuttle.Content;
+using TownShuttle.Content.Levels;
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Rendering;
+using TownShuttle.Engine.Routes;
+using TownShuttle.Play;
+using TownShuttle.Waypoints;
+
+namespace TownShuttle.Tests.Content;
+
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly ContentTestGame content = new();
+
+    public void Dispose() => content.Dispose();
+
+    private SceneObject LoadGame()
+    {
+        content.Game.Runtime.Scenes.LoadNow(GameContent.GameScene);
+        content.Game.Host.RunFrames(2);
+        return Assert.Single(content.Game.Runtime.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void The_game_scene_puts_the_first_car_at_the_start_of_the_first_route_under_the_following_camera()
+    {
+        var root = LoadGame();
+
+        Assert.Equal(Vector3.Zero, root.Transform.Position);
+        var route = Assert.Single(root.FindChild(GameSceneBuilder.PathsName)!.Children);
+        var spline = route.GetComponent<SplineRoute>()!;
+        var car = Assert.Single(root.FindChild(GameSceneBuilder.CarsName)!.Children);
+        Assert.Equal("Player", car.Tag);
+        var follower = car.GetComponent<RouteFollower>()!;
+        Assert.Same(spline, follower.Route);
+        Assert.True(follower.Following && follower.Enabled);
+        Assert.Equal(0.0, follower.Position);
+        Assert.Equal(0f, follower.FollowSpeed);
+        Assert.True(Vector3.Distance(spline.EvaluatePosition(0.0), car.Transform.Position) < 0.01f);
+
+        var camera = content.Game.Runtime.Rendering.MainCamera;
+        Assert.NotNull(camera);
+        Assert.Equal(Camera.MainCameraTag, camera.Tag);
+        var follow = camera.GetComponent<FollowCameraController>()!;
+        Assert.Same(car.Transform, follow.follower);
+        Assert.True(Vector3.Distance(car.Transform.Position + follow.offset, camera.Transform.Position) < 0.5f);
+
+        var pointer = root.FindChild(GameSceneBuilder.PointerName)!.GetComponent<PointerDrive>()!;
+        Assert.Same(car.GetComponent<CustomCarController>(), pointer.car);
+        Assert.Empty(content.Game.Lines(LogLevel.Error));
+        Assert.Empty(content.Game.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Traffic_drives_in_groups_round_loops_one_of_which_crosses_the_route_between_its_checkpoints()
+    {
+        var root = LoadGame();
+        var route = root.FindChild(GameSceneBuilder.PathsName)!.Children[0].GetComponent<SplineRoute>()!;
+        var groups = root.FindChild(GameSceneBuilder.TrafficName)!.Children;
+        Assert.NotEmpty(groups);
+
+        var starts = new Dictionary<SceneObject, Vector3>();
+        bool crossedBetweenCheckpoints = false;
+        var checkpoints = content.Library.Routes[0].Checkpoints;
+        foreach (var group in groups)
+        {
+            var loop = group.GetComponent<SplineRoute>()!;
+            Assert.True(loop.Closed);
+            Assert.InRange(group.Children.Count, 2, 3);
+            foreach (var car in group.Children)
+            {
+                Assert.Equal("AiCar", car.Tag);
+                Assert.NotNull(car.GetComponent<AiCarController>());
+                Assert.Same(loop, car.GetComponent<RouteFollower>()!.Route);
+                starts[car] = car.Transform.Position;
+            }
+            foreach (double f in RouteCrossings.Find(route, loop))
+                if (f > checkpoints[0] && f < checkpoints[1]) crossedBetweenCheckpoints = true;
+        }
+        Assert.True(crossedBetweenCheckpoints);
+
+        content.Game.Host.RunSeconds(1f);
+        Assert.All(starts, s => Assert.True(Vector3.Distance(s.Key.Transform.Position, s.Value) > 5f, $"{s.Key.Name} stands still"));
+    }
+
+    [Fact]
+    public void The_same_seed_builds_the_same_town_and_another_seed_another()
+    {
+        string Town(int seed)
+        {
+            string folder = TestGame.NewFolder();
+            var runtime = new Runtime(new RuntimeOptions { DataFolder = folder, Seed = seed, WritePlayerLog = false, PersistPreferences = false });
+            try
+            {
+                GameContent.Install(runtime);
+                runtime.Scenes.LoadNow(GameContent.GameScene);
+                var blocks = runtime.Scenes.ActiveScene.Roots[0].FindChild("Town/Blocks")!;
+                var sb = new System.Text.StringBuilder();
+                foreach (var block in blocks.Children)
+                foreach (var part in block.Children)
+                    sb.Append(part.Name).Append(part.Transform.LocalPosition).Append(';');
+                return sb.ToString();
+            }
+            finally
+            {
+                runtime.Dispose();
+                content.Game.Runtime.MakeCurrent();
+                TestGame.DeleteFolder(folder);
+            }
+        }
+
+        string first = Town(7);
+        Assert.Equal(first, Town(7));
+        Assert.NotEqual(first, Town(8));
+    }
+}
