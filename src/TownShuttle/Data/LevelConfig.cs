@@ -110,17 +110,11 @@ public sealed class LevelConfig : Singleton<LevelConfig>
             Runtime.Log.Error("未找到 CSV 配置文件！");
             return;
         }
-        var lines = text.Split('\n');
-        for (int i = 1; i < lines.Length; i++)
+        foreach (var (lineNumber, level, columns) in Rows(RewardTablePath, text, 2))
         {
-            var line = lines[i].Trim();
-            if (line.Length == 0) continue;
-            var columns = line.Split(',');
-            if (columns.Length < 2) continue;
-            if (!TryReadLevel(RewardTablePath, i + 1, columns[0], out int level)) continue;
             if (!decimal.TryParse(columns[1], RewardStyle, CultureInfo.InvariantCulture, out var reward))
             {
-                Runtime.Log.Warning($"{RewardTablePath} line {i + 1} skipped: the reward '{columns[1]}' is not a decimal number");
+                Runtime.Log.Warning($"{RewardTablePath} line {lineNumber} skipped: the reward '{columns[1]}' is not a decimal number");
                 continue;
             }
             rewardConfig[level] = reward;
@@ -147,21 +141,33 @@ public sealed class LevelConfig : Singleton<LevelConfig>
             Runtime.Log.Error("未找到 LevelNumber CSV 配置文件！");
             return;
         }
+        foreach (var (lineNumber, level, columns) in Rows(PassengerTablePath, text, 3))
+        {
+            if (!int.TryParse(columns[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int count))
+            {
+                if (IsIntegerText(columns[2]))
+                    Runtime.Log.Warning($"{PassengerTablePath} line {lineNumber} skipped: the passenger count '{columns[2]}' does not fit in a 32-bit integer");
+                continue;
+            }
+            playerCountConfig[level] = count;
+        }
+    }
+
+    /// <summary>
+    /// The rows below a table's header line that hold at least <paramref name="minColumns"/>
+    /// columns and a readable level, with their 1-based line numbers; blank and short lines are skipped.
+    /// </summary>
+    private IEnumerable<(int LineNumber, int Level, string[] Columns)> Rows(string table, string text, int minColumns)
+    {
         var lines = text.Split('\n');
         for (int i = 1; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0) continue;
             var columns = line.Split(',');
-            if (columns.Length < 3) continue;
-            if (!TryReadLevel(PassengerTablePath, i + 1, columns[0], out int level)) continue;
-            if (!int.TryParse(columns[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int count))
-            {
-                if (IsIntegerText(columns[2]))
-                    Runtime.Log.Warning($"{PassengerTablePath} line {i + 1} skipped: the passenger count '{columns[2]}' does not fit in a 32-bit integer");
-                continue;
-            }
-            playerCountConfig[level] = count;
+            if (columns.Length < minColumns) continue;
+            if (!TryReadLevel(table, i + 1, columns[0], out int level)) continue;
+            yield return (i + 1, level, columns);
         }
     }
 
