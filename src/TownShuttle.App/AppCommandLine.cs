@@ -117,13 +117,7 @@ public static class AppCommandLine
             CustomParser = static r => (float?)ParseSeconds(r, "--dt", MaxFrameSeconds),
         };
 
-        public readonly Option<int?> Frames = new("--frames")
-        {
-            Description = "Quit after N frames.",
-            Arity = ArgumentArity.ExactlyOne,
-            HelpName = "N",
-            CustomParser = static r => ParseWhole(r, "--frames", 1),
-        };
+        public readonly Option<int?> Frames = WholeOption("--frames", "Quit after N frames.", 1);
 
         public readonly Option<double?> Seconds = new("--seconds")
         {
@@ -133,21 +127,11 @@ public static class AppCommandLine
             CustomParser = static r => ParseSeconds(r, "--seconds", null),
         };
 
-        public readonly Option<string?> DataDir = new("--data-dir")
-        {
-            Description = "Persistent data folder (default $XDG_DATA_HOME/TownShuttle or ~/.local/share/TownShuttle).",
-            Arity = ArgumentArity.ExactlyOne,
-            HelpName = "DIR",
-            CustomParser = static r => ParsePath(r, "--data-dir"),
-        };
+        public readonly Option<string?> DataDir = PathOption("--data-dir", "DIR",
+            "Persistent data folder (default $XDG_DATA_HOME/TownShuttle or ~/.local/share/TownShuttle).");
 
-        public readonly Option<int?> Seed = new("--seed")
-        {
-            Description = "Seed of every random choice: the same seed and input give the same run.",
-            Arity = ArgumentArity.ExactlyOne,
-            HelpName = "N",
-            CustomParser = static r => ParseWhole(r, "--seed", int.MinValue),
-        };
+        public readonly Option<int?> Seed = WholeOption("--seed",
+            "Seed of every random choice: the same seed and input give the same run.", int.MinValue);
 
         public readonly Option<AdMode> Ads = new("--ads")
         {
@@ -157,29 +141,12 @@ public static class AppCommandLine
             CustomParser = static r => ParseAds(r),
         };
 
-        public readonly Option<int?> Autoplay = new("--autoplay")
-        {
-            Description = "A bot plays N levels through the real screens, then quits.",
-            Arity = ArgumentArity.ExactlyOne,
-            HelpName = "N",
-            CustomParser = static r => ParseWhole(r, "--autoplay", 1),
-        };
+        public readonly Option<int?> Autoplay = WholeOption("--autoplay", "A bot plays N levels through the real screens, then quits.", 1);
 
-        public readonly Option<string?> Input = new("--input")
-        {
-            Description = "Timed input as JSON lines, e.g. {\"t\":1.5,\"action\":\"press\"}.",
-            Arity = ArgumentArity.ExactlyOne,
-            HelpName = "FILE",
-            CustomParser = static r => ParsePath(r, "--input"),
-        };
+        public readonly Option<string?> Input = PathOption("--input", "FILE",
+            "Timed input as JSON lines, e.g. {\"t\":1.5,\"action\":\"press\"}.");
 
-        public readonly Option<string?> Log = new("--log")
-        {
-            Description = "Write every log line to FILE as JSON lines.",
-            Arity = ArgumentArity.ExactlyOne,
-            HelpName = "FILE",
-            CustomParser = static r => ParsePath(r, "--log"),
-        };
+        public readonly Option<string?> Log = PathOption("--log", "FILE", "Write every log line to FILE as JSON lines.");
 
         public readonly Option<string?> Screenshot = new("--screenshot")
         {
@@ -209,6 +176,22 @@ public static class AppCommandLine
             ];
             foreach (var option in all) Root.Options.Add(option);
         }
+
+        private static Option<int?> WholeOption(string name, string description, int min) => new(name)
+        {
+            Description = description,
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "N",
+            CustomParser = r => ParseWhole(r, name, min),
+        };
+
+        private static Option<string?> PathOption(string name, string helpName, string description) => new(name)
+        {
+            Description = description,
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = helpName,
+            CustomParser = r => ParsePath(r, name),
+        };
     }
 
     // ---- value parsers: each names the option, what it needs and what it got ----
