@@ -33,49 +33,40 @@ public sealed class TweenRunner
     /// <summary>Uniform scale of a transform to <paramref name="to"/> on all axes, from its present scale.</summary>
     public TweenHandle Scale(Transform target, float to, float duration)
     {
-        var t = Start(TweenKind.Scale, target, target.Object, duration);
+        var t = Start(TweenKind.Scale, target, target.Object, duration, 0f, to);
         t.Transform = target;
         t.FromScale = target.LocalScale;
-        t.To = to;
         return new TweenHandle(t);
     }
 
     /// <summary>Alpha of a canvas group, from its present alpha.</summary>
     public TweenHandle Fade(CanvasGroup target, float to, float duration)
     {
-        var t = Start(TweenKind.Alpha, target, target.Object, duration);
+        var t = Start(TweenKind.Alpha, target, target.Object, duration, target.Alpha, to);
         t.Group = target;
-        t.From = target.Alpha;
-        t.To = to;
         return new TweenHandle(t);
     }
 
     /// <summary>Anchored x position; its target key is the rectangle's transform.</summary>
     public TweenHandle AnchorX(RectTransform target, float to, float duration)
     {
-        var t = Start(TweenKind.AnchorX, target.Transform, target.Object, duration);
+        var t = Start(TweenKind.AnchorX, target.Transform, target.Object, duration, target.AnchoredPosition.X, to);
         t.Rect = target;
-        t.From = target.AnchoredPosition.X;
-        t.To = to;
         return new TweenHandle(t);
     }
 
     /// <summary>Anchored y position; its target key is the rectangle's transform.</summary>
     public TweenHandle AnchorY(RectTransform target, float to, float duration)
     {
-        var t = Start(TweenKind.AnchorY, target.Transform, target.Object, duration);
+        var t = Start(TweenKind.AnchorY, target.Transform, target.Object, duration, target.AnchoredPosition.Y, to);
         t.Rect = target;
-        t.From = target.AnchoredPosition.Y;
-        t.To = to;
         return new TweenHandle(t);
     }
 
     public TweenHandle Value(Slider target, float to, float duration)
     {
-        var t = Start(TweenKind.SliderValue, target, target.Object, duration);
+        var t = Start(TweenKind.SliderValue, target, target.Object, duration, target.Value, to);
         t.Slider = target;
-        t.From = target.Value;
-        t.To = to;
         return new TweenHandle(t);
     }
 
@@ -86,10 +77,8 @@ public sealed class TweenRunner
     /// </summary>
     public TweenHandle Float(object? target, float from, float to, float duration, Action<float> setter)
     {
-        var t = Start(TweenKind.Float, Key(target), OwnerOf(target), duration);
+        var t = Start(TweenKind.Float, Key(target), OwnerOf(target), duration, from, to);
         t.Setter = setter;
-        t.From = from;
-        t.To = to;
         return new TweenHandle(t);
     }
 
@@ -166,7 +155,7 @@ public sealed class TweenRunner
         Compact();
     }
 
-    private TweenInstance Start(TweenKind kind, object? target, SceneObject? owner, float duration)
+    private TweenInstance Start(TweenKind kind, object? target, SceneObject? owner, float duration, float from, float to)
     {
         var t = pool.Count > 0 ? pool.Pop() : new TweenInstance();
         t.Version++;
@@ -175,6 +164,8 @@ public sealed class TweenRunner
         t.Target = target;
         t.Owner = owner;
         t.Duration = float.IsNaN(duration) ? 0f : MathF.Max(0f, duration);
+        t.From = from;
+        t.To = to;
         active.Add(t);
         return t;
     }
