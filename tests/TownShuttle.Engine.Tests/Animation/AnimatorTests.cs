@@ -2,7 +2,6 @@ using System.Numerics;
 using TownShuttle.Engine.Animation;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
-using TownShuttle.Engine.Tests.Rendering;
 
 namespace TownShuttle.Engine.Tests.Animation;
 
@@ -10,7 +9,7 @@ public sealed class AnimatorTests : IDisposable
 {
     private static readonly string[] GameParameters = { "IsWalk", "IsTake", "IsTake001", "IsTake002", "IsTakeGold" };
 
-    private readonly HeadlessScene scene = new(frameSeconds: 0.05f);
+    private readonly TestRuntime scene = new(frameSeconds: 0.05f);
 
     public void Dispose() => scene.Dispose();
 

@@ -1,13 +1,12 @@
 using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
-using TownShuttle.Engine.Tests.Rendering;
 
 namespace TownShuttle.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly HeadlessScene scene = new(frameSeconds: 0.1f);
+    private readonly TestRuntime scene = new(frameSeconds: 0.1f);
     private readonly AudioClip engine = AudioSynth.Tone("engine", Waveform.Saw, 110f, 1f);
     private readonly AudioClip crash = AudioSynth.Noise("crash", 0.5f);
 

@@ -1,13 +1,12 @@
 using System.Numerics;
 using TownShuttle.Engine.Effects;
 using TownShuttle.Engine.Objects;
-using TownShuttle.Engine.Tests.Rendering;
 
 namespace TownShuttle.Engine.Tests.Effects;
 
 public sealed class ParticleEffectTests : IDisposable
 {
-    private readonly HeadlessScene scene = new(frameSeconds: 0.05f);
+    private readonly TestRuntime scene = new(frameSeconds: 0.05f);
 
     public void Dispose() => scene.Dispose();
 
@@ -152,7 +151,7 @@ public sealed class ParticleEffectTests : IDisposable
     {
         Vector3 Run(int seed)
         {
-            using var s = new HeadlessScene(seed: seed);
+            using var s = new TestRuntime(seed: seed);
             var fx = new ParticleEffect(32) { PlayOnAwake = false, Burst = 5 };
             SceneObject.Create("dust").AddComponent(fx);
             fx.Play();

@@ -5,7 +5,7 @@ namespace TownShuttle.Engine.Tests.Rendering;
 
 public sealed class CameraSelectionTests : IDisposable
 {
-    private readonly HeadlessScene scene = new();
+    private readonly TestRuntime scene = new();
 
     public void Dispose() => scene.Dispose();
 

@@ -7,7 +7,7 @@ namespace TownShuttle.Engine.Tests.Rendering;
 
 public sealed class MeshRendererTests : IDisposable
 {
-    private readonly HeadlessScene scene = new();
+    private readonly TestRuntime scene = new();
 
     public void Dispose() => scene.Dispose();
 
