@@ -34,9 +34,9 @@ public sealed class CameraSelectionTests : IDisposable
     [InlineData("a:4:-|b:4:-", "a")]
     public void MainCameraPrefersTheTagThenDepthThenTheFirst(string cameras, string expected)
     {
-        foreach (var spec in cameras.Split('|'))
+        foreach (var camera in cameras.Split('|'))
         {
-            var parts = spec.Split(':');
+            var parts = camera.Split(':');
             Add(parts[0], int.Parse(parts[1]), parts[2] == "-" ? "Untagged" : parts[2]);
         }
         Assert.Equal(expected, scene.Runtime.Rendering.MainCamera?.Object.Name);
