@@ -32,6 +32,19 @@ public sealed class CustomCarRunTests
         return (car, stop);
     }
 
+    /// <summary>The passenger boards on a 40 m straight and the car is driven on toward the route end.</summary>
+    private static (CarRig Car, StopRig Stop) BoardAndDriveOn(PlayScene s, bool animator = true)
+    {
+        var car = s.Car(s.StraightRoute(40f), 10f);
+        var stop = s.Stop(StopAt, animator: animator);
+        s.Host.Step();
+        car.Controller.Move(true);
+        s.RunUntil(() => car.Controller.IsBoarding, what: "boarding");
+        s.RunUntil(() => !car.Controller.IsBoarding, what: "boarded");
+        car.Controller.Move(true);
+        return (car, stop);
+    }
+
     // ---- passenger stops ----
 
     [Fact]
@@ -449,14 +462,8 @@ public sealed class CustomCarRunTests
     {
         // Frame times that add up exactly, so that "one second" is one frame and not its neighbour.
         using var s = new PlayScene(1f / 64f);
-        var car = s.Car(s.StraightRoute(40f), 10f);
-        var stop = s.Stop(StopAt, animator: animator);
+        var (car, stop) = BoardAndDriveOn(s, animator);
         var man = stop.Man!;
-        s.Host.Step();
-        car.Controller.Move(true);
-        s.RunUntil(() => car.Controller.IsBoarding, what: "boarding");
-        s.RunUntil(() => !car.Controller.IsBoarding, what: "boarded");
-        car.Controller.Move(true);
 
         s.RunUntil(() => s.Log.Contains("已到达路径终点！"), what: "the route end");
         long endFrame = s.Frame;
@@ -506,14 +513,8 @@ public sealed class CustomCarRunTests
     public void A_passenger_whose_stop_went_with_a_rebuilt_route_is_removed_after_the_walk_rather_than_left_in_the_car()
     {
         using var s = new PlayScene(1f / 64f);
-        var car = s.Car(s.StraightRoute(40f), 10f);
-        var stop = s.Stop(StopAt);
+        var (car, stop) = BoardAndDriveOn(s);
         var man = stop.Man!;
-        s.Host.Step();
-        car.Controller.Move(true);
-        s.RunUntil(() => car.Controller.IsBoarding);
-        s.RunUntil(() => !car.Controller.IsBoarding);
-        car.Controller.Move(true);
         s.RunUntil(() => s.Log.Contains("已到达路径终点！"));
 
         SceneObject.Destroy(stop.Object);
@@ -553,14 +554,8 @@ public sealed class CustomCarRunTests
     public void An_arrival_walk_cut_short_by_deactivating_the_car_still_brings_the_passenger_back_to_its_stop()
     {
         using var s = new PlayScene(1f / 64f);
-        var car = s.Car(s.StraightRoute(40f), 10f);
-        var stop = s.Stop(StopAt);
+        var (car, stop) = BoardAndDriveOn(s);
         var man = stop.Man!;
-        s.Host.Step();
-        car.Controller.Move(true);
-        s.RunUntil(() => car.Controller.IsBoarding);
-        s.RunUntil(() => !car.Controller.IsBoarding);
-        car.Controller.Move(true);
         s.RunUntil(() => s.Count(GameEventType.GameSuccess) > 0, what: "the success");
 
         // The next level starts before the walk ends: the vehicle manager switches the car off and on.
