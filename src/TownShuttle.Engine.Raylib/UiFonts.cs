@@ -105,7 +105,6 @@ public sealed class UiFonts : IDisposable
             var f = faces[i];
             if (!f.Dirty) continue;
             f.Dirty = false;
-            f.Generation++;
             f.UnloadSizes();
         }
     }
@@ -142,9 +141,6 @@ public sealed class UiFonts : IDisposable
         }
         return size;
     }
-
-    /// <summary>Generation of a face: changes whenever its characters were reloaded.</summary>
-    internal int GenerationOf(int face) => face < 0 ? 0 : faces[face].Generation;
 
     private static FontSize DefaultSize => defaultSize ??= new FontSize(Raylib_cs.Raylib.GetFontDefault(), owned: false);
 
@@ -191,7 +187,6 @@ public sealed class UiFonts : IDisposable
         public readonly HashSet<int> Codepoints = new();
         public readonly FontSize?[] Sizes;
         public bool Dirty;
-        public int Generation;
 
         public bool Available => path != null && !failed;
 
