@@ -92,13 +92,11 @@ public sealed class ParticleEffectTests : IDisposable
         fx.Play();
         for (int i = 0; i < 100; i++) fx.Simulate(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++)
+        long allocated = AllocationMeter.Measure(2000, i =>
         {
             fx.Simulate(1f / 60f);
             if (i % 500 == 0) fx.Play();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         Assert.Equal(0, allocated);
         Assert.True(fx.ParticleCount > 100);
     }

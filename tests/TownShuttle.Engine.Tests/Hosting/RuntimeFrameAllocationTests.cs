@@ -21,9 +21,7 @@ public class RuntimeFrameAllocationTests
         var ticker = SceneObject.Create("Ticker").AddComponent<Ticker>();
         host.RunFrames(100);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(300);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocationMeter.Measure(300, _ => host.Step());
 
         Assert.Equal(0, bytes);
         Assert.Equal(400, ticker.Frames);

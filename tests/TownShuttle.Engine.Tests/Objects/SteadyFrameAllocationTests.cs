@@ -54,9 +54,7 @@ public class SteadyFrameAllocationTests
         }
         t.Host.RunFrames(30); // warm-up: starts, first routine steps, JIT
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Host.RunFrames(1000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(1000, _ => t.Host.Step());
 
         Assert.Equal(0, allocated);
         Assert.True(t.Runtime.Scenes.ActiveScene.Roots[0].GetComponent<Pulse>()!.Beats > 60);

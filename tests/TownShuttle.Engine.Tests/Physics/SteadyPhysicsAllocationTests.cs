@@ -54,9 +54,7 @@ public class SteadyPhysicsAllocationTests
         long contactsAfterWarmUp = t.Runtime.Physics.ContactCount;
         var at = followers[0].Transform.Position;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Host.RunFrames(1000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(1000, _ => t.Host.Step());
 
         Assert.Equal(0, allocated);
         Assert.True(Vector3.Distance(at, followers[0].Transform.Position) > 1f, "the traffic should be moving");

@@ -388,13 +388,11 @@ public sealed class LocalAdServiceTests : IDisposable
         t.Host.Press();
         t.Host.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        long allocated = AllocationMeter.Measure(600, frame =>
         {
             t.Host.Step();
             _ = ads.Overlay;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(ads.Overlay.Showing);

@@ -50,9 +50,7 @@ public class AllocationTests
     private static long Measure(UiFixture f, int frames, Action<UiFixture, int> perFrame)
     {
         for (int i = 0; i < 200; i++) perFrame(f, i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) perFrame(f, i);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return AllocationMeter.Measure(frames, i => perFrame(f, i));
     }
 
     [Fact]

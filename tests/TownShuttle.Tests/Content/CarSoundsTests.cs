@@ -61,14 +61,12 @@ public sealed class CarSoundsTests
     [Fact]
     public void The_sounds_are_made_once_and_then_shared()
     {
-        _ = CarSounds.Shared;
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var again = CarSounds.Shared;
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = AllocationMeter.Measure(1000, _ => again = CarSounds.Shared);
 
         Assert.Same(Sounds, again);
         Assert.Same(Sounds.Engine, again.Engine);
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
     }
 
     private static float Peak(AudioClip clip)

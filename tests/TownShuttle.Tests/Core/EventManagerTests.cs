@@ -280,9 +280,7 @@ public sealed class EventManagerTests : IDisposable
         for (int i = 0; i < 3; i++) bus.Subscribe(GameEventType.GetGoldBricks, new GameEventHandler(p => ((StrongBox<int>)p!).Value++));
         bus.Trigger(GameEventType.GetGoldBricks, counter);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) bus.Trigger(GameEventType.GetGoldBricks, counter);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(1000, _ => bus.Trigger(GameEventType.GetGoldBricks, counter));
 
         Assert.Equal(0, allocated);
         Assert.Equal(3003, counter.Value);

@@ -90,13 +90,12 @@ public sealed class DebounceInputTests : IDisposable
         game.Host.Step();
         DebounceInput.GetKey(Key.W, 0.1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = AllocationMeter.Measure(1000, _ =>
         {
             DebounceInput.GetKey(Key.W, 0.1f);
             DebounceInput.GetKey(Key.S, 0.1f);
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -35,9 +35,7 @@ public sealed class SteadyPlayAllocationTests
         var carAt = car.Position;
         var aiAt = traffic[0].Transform.Position;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Host.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(600, _ => s.Host.Step());
 
         Assert.Equal(0, allocated);
         Assert.InRange(car.Position.Z - carAt.Z, 99f, 101f);
@@ -56,9 +54,7 @@ public sealed class SteadyPlayAllocationTests
         // Only the sinks keep lines; without one, writing the stop line must cost nothing.
         s.Runtime.Log.RemoveSink(s.Log);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Host.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(600, _ => s.Host.Step());
 
         Assert.Equal(0, allocated);
         Assert.Equal(0f, waiting[0].splineFollower!.FollowSpeed);

@@ -38,9 +38,7 @@ public sealed class PanelAllocationTests
         // Warm-up lets the show tweens end; then each frame as the window runs it: the frame, then a UI refresh for drawing.
         for (int i = 0; i < 200; i++) Frame(ui);
         Assert.Equal(0, ui.Runtime.Tweens.ActiveCount);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame(ui);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = AllocationMeter.Measure(300, _ => Frame(ui));
 
         Assert.Equal(0, bytes);
     }
