@@ -339,15 +339,20 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
 
     private void Complete(Unit u)
     {
-        if (random.NextSingle() < Settings.FillRate)
+        if (u.MissesSinceFill >= Settings.MissesBeforeEachFill && random.NextSingle() < Settings.FillRate)
         {
             u.State = AdUnitState.Ready;
             u.Network = Networks[random.Next(Networks.Length)];
             u.Fills++;
+            u.MissesSinceFill = 0;
             u.LastError = default;
             Queue(NoteKind.Loaded, u.Kind, new AdInfo(u.Id, u.Network), default);
         }
-        else Fail(u, AdError.NoFill);
+        else
+        {
+            u.MissesSinceFill++;
+            Fail(u, AdError.NoFill);
+        }
         debugDirty = true;
     }
 
@@ -475,6 +480,7 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
         public string Network = "";
         public int LoadRequests;
         public int Fills;
+        public int MissesSinceFill;
         public int Failures;
         public int Shows;
         public AdError LastError;

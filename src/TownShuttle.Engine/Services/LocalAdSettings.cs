@@ -13,6 +13,12 @@ public sealed record LocalAdSettings
     /// <summary>Chance from 0 to 1 that a load finds an advertisement.</summary>
     public float FillRate { get; init; }
 
+    /// <summary>
+    /// Loads of a unit that find nothing before each fill: its first ones, and again the first
+    /// ones after each fill, whatever the fill rate. For trying how the game rides out empty fills.
+    /// </summary>
+    public int MissesBeforeEachFill { get; init; }
+
     /// <summary>Length of a rewarded advertisement: it earns its reward when watched this long.</summary>
     public float RewardedSeconds { get; init; }
 

@@ -24,7 +24,7 @@ public sealed class Preferences
     /// <summary>Preferences in memory only (tests).</summary>
     public Preferences()
     {
-        utcNow = static () => DateTime.UtcNow;
+        utcNow = WallClock.UtcNow;
     }
 
     /// <summary>Preferences stored at <paramref name="filePath"/>, read now.</summary>
@@ -32,7 +32,7 @@ public sealed class Preferences
     {
         path = filePath;
         this.log = log;
-        this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        this.utcNow = utcNow ?? WallClock.UtcNow;
         Load();
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace TownShuttle.Engine.Timing;
 
 /// <summary>Hands the rest of a task back to the main thread, whichever thread completes it.</summary>
@@ -25,5 +27,23 @@ public static class MainThreadContinuation
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The result of a task that ran to completion, read without waiting; false while it runs and
+    /// when it failed or was cancelled.
+    /// </summary>
+    public static bool TryGetResult<T>(this Task<T> task, [MaybeNullWhen(false)] out T result)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (!task.IsCompletedSuccessfully)
+        {
+            result = default;
+            return false;
+        }
+#pragma warning disable RS0030 // the task is done: its result is there, nothing waits
+        result = task.Result;
+#pragma warning restore RS0030
+        return true;
     }
 }

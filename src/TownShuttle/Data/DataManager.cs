@@ -259,7 +259,7 @@ public sealed class DataManager : Singleton<DataManager>
     private void RecoverFromUnreadable(Exception e)
     {
         gameData = GameData.CreateDefault();
-        var kept = KeepAside(dataPath, DateTime.UtcNow);
+        var kept = KeepAside(dataPath, WallClock.UtcNow());
         if (kept == null)
         {
             saveBlocked = true;

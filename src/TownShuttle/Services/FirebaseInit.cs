@@ -83,7 +83,7 @@ public sealed class FirebaseInit : Component
     {
         checking = false;
         if (!Component.Exists(this)) return;
-        var status = check.IsCompletedSuccessfully ? check.Result.Status : AnalyticsStatus.UnavailableOther;
+        var status = check.TryGetResult(out var done) ? done.Status : AnalyticsStatus.UnavailableOther;
         if (status != AnalyticsStatus.Available)
         {
             if (check.Exception is { } e) Runtime.Log.Warning($"The analytics dependency check failed: {e.GetBaseException().Message}");

@@ -1,5 +1,6 @@
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Services;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.Services;
 
@@ -16,7 +17,7 @@ public static class GameServices
     {
         InstallSettings(runtime);
         LocalAdService.Install(runtime, mode);
-        LocalAnalyticsService.Install(runtime, utcNow ?? SystemClock);
+        LocalAnalyticsService.Install(runtime, utcNow ?? WallClock.UtcNow);
     }
 
     public static IAdMediationService Ads(Runtime runtime)
@@ -28,7 +29,7 @@ public static class GameServices
     }
 
     public static IAnalyticsService Analytics(Runtime runtime) =>
-        runtime.Services.Get<IAnalyticsService>() ?? LocalAnalyticsService.Install(runtime, SystemClock);
+        runtime.Services.Get<IAnalyticsService>() ?? LocalAnalyticsService.Install(runtime, WallClock.UtcNow);
 
     /// <summary>The ad settings of this runtime, read once.</summary>
     public static AdSettings Settings(Runtime runtime) => runtime.Services.Get<AdSettings>() ?? InstallSettings(runtime);
@@ -40,6 +41,4 @@ public static class GameServices
         runtime.Log.Info($"Ad settings: {settings}");
         return settings;
     }
-
-    private static DateTime SystemClock() => DateTime.UtcNow;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
@@ -9,8 +10,9 @@ namespace TownShuttle.Services;
 /// The game's door to the ad mediation service: starts it, keeps one rewarded and one
 /// interstitial advertisement loaded, shows them on request, calls the requester back when a
 /// rewarded one earned its reward or an interstitial was closed, counts completed advertisements
-/// across launches and reports advertisement events to analytics. It is placed in the loading
-/// scene and survives scene loads; nothing makes it on demand.
+/// across launches and reports advertisement events to analytics. A load that failed is asked
+/// again later (<see cref="AdLoadRetry"/>). It is placed in the loading scene and survives scene
+/// loads; nothing makes it on demand.
 /// </summary>
 public sealed class MaxAdsUtil : Component
 {
@@ -35,9 +37,13 @@ public sealed class MaxAdsUtil : Component
     internal Action? onPlayInterstitial;
 
     private IAdMediationService? ads;
+    private readonly AdLoadRetry rewardedRetry;
+    private readonly AdLoadRetry interstitialRetry;
 
     public MaxAdsUtil()
     {
+        rewardedRetry = new AdLoadRetry(this, LoadRewardedAd);
+        interstitialRetry = new AdLoadRetry(this, LoadInterstitial);
         var settings = Runtime.HasCurrent ? GameServices.Settings(Runtime.Current) : AdSettings.Defaults;
         maxKey = settings.Key;
         IdReward = settings.RewardUnit;
@@ -208,12 +214,18 @@ public sealed class MaxAdsUtil : Component
 
     // ---- rewarded notifications ----
 
-    private void OnRewardedAdLoadedEvent(AdInfo info) =>
+    private void OnRewardedAdLoadedEvent(AdInfo info)
+    {
         Runtime.Log.Info("Max SDK rewardAD ready :  id:" + info.Unit + ", channel:" + info.NetworkName);
+        rewardedRetry.Succeeded();
+    }
 
-    // No new load: the next one is asked for when an advertisement was hidden or failed to show.
-    private void OnRewardedAdLoadFailedEvent(string unit, AdError error) =>
+    // Asked again later: one empty fill must not end rewarded advertisements for the session.
+    private void OnRewardedAdLoadFailedEvent(string unit, AdError error)
+    {
         Runtime.Log.Info($"Max SDK rewardAD fail :{error.Code}  {error.Message}");
+        RetryLater(rewardedRetry, "rewarded");
+    }
 
     private void Rewarded_OnAdDisplayedEvent(AdInfo info) => FirebaseInit.Instance.LogCustomFirebaseEvent("Ads_Reward_Show_" + SceneId);
 
@@ -242,12 +254,13 @@ public sealed class MaxAdsUtil : Component
 
     // ---- interstitial notifications ----
 
-    private void OnInterstitialLoadedEvent(AdInfo info) => Runtime.Log.Info("加载完成");
-
-    private void OnInterstitialLoadFailedEvent(string unit, AdError error)
+    private void OnInterstitialLoadedEvent(AdInfo info)
     {
-        // Nothing to show and no new load: the next request asks again.
+        Runtime.Log.Info("加载完成");
+        interstitialRetry.Succeeded();
     }
+
+    private void OnInterstitialLoadFailedEvent(string unit, AdError error) => RetryLater(interstitialRetry, "interstitial");
 
     private void OnInterstitialHiddenEvent(AdInfo info)
     {
@@ -273,6 +286,12 @@ public sealed class MaxAdsUtil : Component
     private void OnBannerAdLoadFailedEvent(string unit, AdError error) => ads?.LoadBanner(IdBannar);
 
     // ---- plumbing ----
+
+    private void RetryLater(AdLoadRetry retry, string kind)
+    {
+        if (retry.Failed() is { } delay)
+            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Ads] the {kind} load failed; asking again in {delay:0} s"));
+    }
 
     private void UnregisterRewarded(IAdMediationService s)
     {

@@ -53,7 +53,8 @@ public sealed class WaypointsAiDriver : Component
         }
     }
 
-    // The control hook of a driver that steers by itself; this one only tracks.
+    // The control hook of a driver that steers by itself; this one only tracks, so nothing calls it.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "The hook is part of the driver's shape; it is empty on purpose.")]
     private static void ApplyControls(float steering, float throttle, float brake)
     {
     }

@@ -87,7 +87,7 @@ public sealed class InputCaptureTests : IDisposable
         source.Task.ContinueOnMainThread(t.Runtime.MainThread, task =>
         {
             ranOn = Environment.CurrentManagedThreadId;
-            result = task.Result;
+            task.TryGetResult(out result);
         });
 
         var other = new Thread(() => source.SetResult(42));
@@ -106,5 +106,15 @@ public sealed class InputCaptureTests : IDisposable
         Assert.Equal(1, t.Runtime.MainThread.Pending);
         t.Host.Step();
         Assert.True(done);
+    }
+
+    [Fact]
+    public void Only_a_task_that_ran_to_completion_gives_its_result()
+    {
+        Assert.False(new TaskCompletionSource<int>().Task.TryGetResult(out _));
+        Assert.False(Task.FromException<int>(new InvalidOperationException("down")).TryGetResult(out _));
+        Assert.False(Task.FromCanceled<int>(new CancellationToken(true)).TryGetResult(out _));
+        Assert.True(Task.FromResult(7).TryGetResult(out int seven));
+        Assert.Equal(7, seven);
     }
 }

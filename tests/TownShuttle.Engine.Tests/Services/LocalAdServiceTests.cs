@@ -105,6 +105,32 @@ public sealed class LocalAdServiceTests : IDisposable
         if (mode == AdMode.None) Assert.Equal(AdError.NoFill, notes.Errors[0]);
     }
 
+    [Theory]
+    [InlineData(0, 1f, "fill fill fill fill fill fill")]
+    [InlineData(2, 1f, "miss miss fill miss miss fill")]
+    [InlineData(1, 0f, "miss miss miss miss miss miss")]
+    public void Loads_find_nothing_as_often_as_set_before_each_fill(int misses, float fillRate, string outcomes)
+    {
+        Start(LocalAdSettings.For(AdMode.Instant) with { MissesBeforeEachFill = misses, FillRate = fillRate });
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            ads.LoadRewarded("r1");
+            t.Host.Step();
+            bool filled = ads.IsRewardedReady("r1");
+            seen.Add(filled ? "fill" : "miss");
+            if (!filled) continue;
+            ads.ShowRewarded("r1"); // instant: closes itself in the next frame, and the unit is empty again
+            t.Host.Step();
+        }
+
+        Assert.Equal(outcomes, string.Join(' ', seen));
+        var unit = ads.GetUnit(AdKind.Rewarded, "r1");
+        Assert.Equal(seen.Count(o => o == "miss"), unit.Failures);
+        Assert.Equal(seen.Count(o => o == "fill"), unit.Fills);
+        Assert.All(notes.Errors, e => Assert.Equal(AdError.NoFill, e));
+    }
+
     [Fact]
     public void Simulated_loads_take_one_to_three_seconds_and_mostly_fill()
     {

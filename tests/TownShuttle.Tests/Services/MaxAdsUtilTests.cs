@@ -251,18 +251,131 @@ public sealed class MaxAdsUtilTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_rewarded_load_is_logged_and_not_retried()
+    public void A_failed_rewarded_load_is_logged_and_not_asked_again_before_its_delay()
     {
         var g = Game(AdMode.None).Started();
         g.Host.RunFrames(30);
 
         Assert.Contains("Max SDK rewardAD fail :204  No fill", g.Lines(LogLevel.Info));
+        Assert.Contains("[Ads] the rewarded load failed; asking again in 2 s", g.Lines(LogLevel.Info));
+        Assert.Contains("[Ads] the interstitial load failed; asking again in 2 s", g.Lines(LogLevel.Info));
         Assert.Equal(1, g.Ads.GetUnit(AdKind.Rewarded, Reward).LoadRequests);
         Assert.Equal(1, g.Ads.GetUnit(AdKind.Interstitial, Interstitial).LoadRequests);
         Assert.False(g.Util.IsRewardReady());
         g.Util.PlayRewardAds(() => { }, "0");
         Assert.Null(g.Util.onPlayReward);
         Assert.Equal("", g.Util.SceneId);
+    }
+
+    private static string UnitOf(AdKind kind) => kind == AdKind.Rewarded ? Reward : Interstitial;
+
+    private static bool IsReady(ServiceGame g, AdKind kind) => kind == AdKind.Rewarded ? g.Util.IsRewardReady() : g.Util.IsInterstitialReady();
+
+    /// <summary>Runs the game for a while; gives the real time between the loads of a kind asked for in it, rounded to seconds.</summary>
+    private static List<double> LoadGaps(ServiceGame g, AdKind kind, float seconds)
+    {
+        var times = new List<double>();
+        int seen = g.Ads.GetUnit(kind, UnitOf(kind)).LoadRequests;
+        int frames = (int)MathF.Ceiling(seconds / g.Host.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            g.Host.Step();
+            for (int n = g.Ads.GetUnit(kind, UnitOf(kind)).LoadRequests; seen < n; seen++) times.Add(g.Runtime.Clock.RealTime);
+        }
+        var gaps = new List<double>();
+        for (int i = 1; i < times.Count; i++) gaps.Add(Math.Round(times[i] - times[i - 1]));
+        return gaps;
+    }
+
+    public static TheoryData<AdKind, int, double[]> EmptyFills => new()
+    {
+        { AdKind.Rewarded, 1, new[] { 2.0 } },
+        { AdKind.Rewarded, 7, new[] { 2.0, 4, 8, 16, 32, 64, 64 } },
+        { AdKind.Interstitial, 3, new[] { 2.0, 4, 8 } },
+        { AdKind.Interstitial, 8, new[] { 2.0, 4, 8, 16, 32, 64, 64, 64 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyFills))]
+    public void A_failed_load_is_asked_again_after_2_4_8_up_to_64_seconds_until_one_fills(AdKind kind, int emptyFills, double[] gaps)
+    {
+        var g = Game();
+        g.Ads.Settings = g.Ads.Settings with { MissesBeforeEachFill = emptyFills };
+
+        // A minute more after the fill: a ready advertisement is not asked for again.
+        Assert.Equal(gaps, LoadGaps(g, kind, (float)gaps.Sum() + 70f));
+
+        Assert.True(IsReady(g, kind));
+        var unit = g.Ads.GetUnit(kind, UnitOf(kind));
+        Assert.Equal((emptyFills, 1), (unit.Failures, unit.Fills));
+        string kindName = kind == AdKind.Rewarded ? "rewarded" : "interstitial";
+        Assert.Equal(emptyFills, g.Lines(LogLevel.Info).Count(l => l.StartsWith($"[Ads] the {kindName} load failed; asking again in ", StringComparison.Ordinal)));
+        if (kind == AdKind.Rewarded) Assert.Equal(emptyFills, g.Lines(LogLevel.Info).Count(l => l == "Max SDK rewardAD fail :204  No fill"));
+    }
+
+    [Theory]
+    [InlineData(AdKind.Rewarded)]
+    [InlineData(AdKind.Interstitial)]
+    public void After_a_fill_the_next_failed_load_waits_2_seconds_again(AdKind kind)
+    {
+        var g = Game();
+        g.Ads.Settings = g.Ads.Settings with { MissesBeforeEachFill = 3 };
+        Assert.Equal(new[] { 2.0, 4, 8 }, LoadGaps(g, kind, 20f));
+        Assert.True(IsReady(g, kind));
+
+        int calls = 0;
+        if (kind == AdKind.Rewarded) g.Util.PlayRewardAds(() => calls++, "0");
+        else g.Util.PlayInterstitialAds(() => calls++);
+
+        // The closed advertisement asks for the next one, which finds nothing three times again.
+        Assert.Equal(new[] { 2.0, 4, 8 }, LoadGaps(g, kind, 20f));
+        Assert.Equal(1, calls);
+        Assert.True(IsReady(g, kind));
+    }
+
+    [Fact]
+    public void Failures_while_a_retry_waits_neither_add_a_retry_nor_lengthen_the_wait()
+    {
+        var g = Game(AdMode.None).Started();
+        // Ten loads that fail at once, while the retry of the first failure waits.
+        g.Util.PlayInterstitialAds();
+
+        Assert.Equal(new[] { 4.0, 8 }, LoadGaps(g, AdKind.Interstitial, 15f));
+    }
+
+    [Fact]
+    public void A_fill_while_a_retry_waits_ends_the_retry()
+    {
+        var g = Game(AdMode.Simulated);
+        g.Ads.Settings = Quick with { FillRate = 0f, InterstitialSeconds = 30f };
+        g.Started();
+        g.Ads.Settings = g.Ads.Settings with { FillRate = 1f };
+        int before = g.Ads.GetUnit(AdKind.Interstitial, Interstitial).LoadRequests;
+
+        // Filled by the request's own load, and on the screen before the retry was due.
+        g.Util.PlayInterstitialAds();
+        g.Host.RunSeconds(3f);
+
+        Assert.True(g.Ads.Overlay.Showing);
+        Assert.Equal(before + 1, g.Ads.GetUnit(AdKind.Interstitial, Interstitial).LoadRequests);
+    }
+
+    [Fact]
+    public void Retries_wait_in_real_time_so_they_go_on_while_the_ad_service_holds_the_game_still()
+    {
+        var g = Game(AdMode.Simulated);
+        g.Ads.Settings = Quick with { FillRate = 0f };
+        g.Started();
+        g.Util.ShowDebugView();
+        g.Ads.Settings = Quick;
+        double frozenAt = g.Runtime.Clock.Time;
+
+        g.Host.RunSeconds(2.5f);
+
+        Assert.True(g.Ads.Overlay.DebugViewOpen);
+        Assert.Equal(frozenAt, g.Runtime.Clock.Time);
+        Assert.True(g.Util.IsRewardReady());
+        Assert.True(g.Util.IsInterstitialReady());
     }
 
     [Fact]

@@ -35,9 +35,6 @@ public sealed class WaypointTests : IDisposable
         return (driver, body);
     }
 
-    private static void AssertNear(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void A_path_is_the_chain_of_its_children_in_world_space_with_the_turn_between_segments()
     {

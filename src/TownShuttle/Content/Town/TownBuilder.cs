@@ -25,7 +25,6 @@ public sealed class TownBuilder
     private readonly List<KeepClear> reserved = new();
     private readonly SceneObject town = new("Town");
     private SceneObject blocks = null!;
-    private SceneObject props = null!;
 
     private TownBuilder(Random rng, IReadOnlyList<KeepClear> keep)
     {
@@ -47,7 +46,7 @@ public sealed class TownBuilder
         Shapes.Box(ground, new Vector3(TownLayout.MaxX * 0.5f, -0.2f, TownLayout.MaxZ * 0.5f), new Vector3(1200f, 0.4f, 1200f), Palette.Grass);
         Streets();
         blocks = Shapes.Child(town, "Blocks", Vector3.Zero);
-        props = Shapes.Child(town, "Props", Vector3.Zero);
+        Shapes.Child(town, "Props", Vector3.Zero);
         for (int bx = 0; bx < TownLayout.ColumnLines - 1; bx++)
         for (int bz = 0; bz < TownLayout.RowLines - 1; bz++)
             Block(bx, bz);
