@@ -76,4 +76,14 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal(AppCommandLine.UsageExitCode, exit);
         Assert.Contains("--log: cannot write", error.ToString());
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_does_not_end_the_run_with_a_crash()
+    {
+        if (!File.Exists("/dev/full")) return;
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 5, DataDir = folder, LogPath = "/dev/full" }, TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+    }
 }
