@@ -6,6 +6,7 @@ using TownShuttle.Content.UI;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Raylib;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.App;
 
@@ -19,9 +20,15 @@ public static class GameLauncher
     {
         // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
-        using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed });
-        runtime.Log.AddSink(new ConsoleSink(output ?? Console.Out));
-        if (options.LogPath != null && !TryAddJsonLog(runtime, options.LogPath, error ?? Console.Error)) return AppCommandLine.UsageExitCode;
+        // The console and --log sinks are there before the runtime's first line (its preferences, its data folder).
+        var sinks = new List<ILogSink> { new ConsoleSink(output ?? Console.Out) };
+        if (options.LogPath != null)
+        {
+            var json = OpenJsonLog(options.LogPath, DataFolder.Resolve(options.DataDir), error ?? Console.Error);
+            if (json == null) return AppCommandLine.UsageExitCode;
+            sinks.Add(json);
+        }
+        using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed, LogSinks = sinks });
 
         var log = runtime.Log;
         log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
@@ -108,17 +115,21 @@ public static class GameLauncher
             log.Warning("--autoplay: the bot is not ready yet; the game runs without it");
     }
 
-    private static bool TryAddJsonLog(Runtime runtime, string path, TextWriter error)
+    private static JsonLinesSink? OpenJsonLog(string path, string dataFolder, TextWriter error)
     {
+        if (OwnDataFiles.Match(path, dataFolder) is string own)
+        {
+            error.WriteLine($"--log: '{path}' is the game's own {own} in {dataFolder}; name another file");
+            return null;
+        }
         try
         {
-            runtime.Log.AddSink(new JsonLinesSink(path));
-            return true;
+            return new JsonLinesSink(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             error.WriteLine($"--log: cannot write '{path}': {e.Message}");
-            return false;
+            return null;
         }
     }
 
