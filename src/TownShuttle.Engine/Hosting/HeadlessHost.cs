@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownShuttle.Engine.Input;
+using TownShuttle.Engine.Logging;
 
 namespace TownShuttle.Engine.Hosting;
 
@@ -84,11 +85,11 @@ public sealed class HeadlessHost
                 break;
             case "click":
                 if (clickTarget == null || !clickTarget(a.Target!))
-                    runtime.Log.Warning($"Input: nothing named '{a.Target}' can be clicked");
+                    runtime.Log.Warning($"Input: nothing named {LogText.Quote(a.Target)} can be clicked");
                 break;
             case "key-down" or "key-up":
                 if (Enum.TryParse<Key>(a.Target, true, out var key)) runtime.Input.SetKey(key, a.Action == "key-down");
-                else runtime.Log.Warning($"Input: unknown key '{a.Target}'");
+                else runtime.Log.Warning($"Input: unknown key {LogText.Quote(a.Target)}");
                 break;
         }
     }
