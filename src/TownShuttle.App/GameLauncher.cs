@@ -28,7 +28,7 @@ public static class GameLauncher
             if (json == null) return AppCommandLine.UsageExitCode;
             sinks.Add(json);
         }
-        using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed, LogSinks = sinks });
+        using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed, LogSinks = sinks, DevTools = options.Dev });
 
         var log = runtime.Log;
         log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");

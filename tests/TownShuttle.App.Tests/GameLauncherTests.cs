@@ -170,4 +170,26 @@ public sealed class GameLauncherTests : IDisposable
         var texts = File.ReadAllLines(logPath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("text").GetString()!);
         Assert.Equal(playerLog.Select(l => l[17..]), texts);
     }
+
+    [Theory]
+    [InlineData("F1", "AdDebugKeys: interstitial requested")]
+    [InlineData("F2", "AdDebugKeys: rewarded advertisement requested")]
+    [InlineData("F3", "AdDebugKeys: debugging screen requested")]
+    public void The_maintainer_keys_are_live_only_in_a_dev_run(string key, string line)
+    {
+        foreach (bool dev in new[] { false, true })
+        {
+            var keys = Engine.Hosting.InputScript.Parse($$"""
+                {"t":1,"action":"key-down","target":"{{key}}"}
+                {"t":1.2,"action":"key-up","target":"{{key}}"}
+                """);
+            var console = new StringWriter();
+            var options = new AppOptions { Headless = true, Seconds = 3, DataDir = Path.Combine(folder, dev ? "dev" : "player"), Ads = Engine.Services.AdMode.Instant, Dev = dev, Input = keys };
+
+            int exit = GameLauncher.Run(options, console, TextWriter.Null);
+
+            Assert.Equal(0, exit);
+            Assert.Equal(dev, console.ToString().Contains(line, StringComparison.Ordinal));
+        }
+    }
 }

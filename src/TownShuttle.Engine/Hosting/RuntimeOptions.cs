@@ -17,6 +17,9 @@ public sealed class RuntimeOptions
     /// <summary>Sinks the log writes to from the runtime's first line on (the console, a --log file); the runtime closes them.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
+    /// <summary>Maintainer tools are live (the game's debugging keys); off for players, whose figures they would spoil.</summary>
+    public bool DevTools { get; init; }
+
     /// <summary>Keep preferences on disk (false: in memory only).</summary>
     public bool PersistPreferences { get; init; } = true;
 }
