@@ -58,50 +58,33 @@ public static class GameLauncher
 
     private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter)
     {
-        float dt = options.EffectiveFrameSeconds;
-        int limit = HeadlessFrameLimit(options);
         if (options.Frames == null && options.Seconds == null)
-            runtime.Log.Info($"Headless run without --frames or --seconds: stopping after {limit} frames");
+            runtime.Log.Info($"Headless run without --frames or --seconds: stopping after {AppOptions.DefaultHeadlessFrames} frames");
 
-        var host = new HeadlessHost(runtime, dt) { Script = options.Input, ClickTarget = runtime.Ui.ClickNamed };
-        int frames = 0;
-        while (frames < limit && !runtime.QuitRequested)
-        {
-            meter?.FrameStart();
-            meter?.StepStart();
-            host.Step();
-            meter?.StepEnd();
-            meter?.FrameEnd();
-            frames++;
-        }
+        var host = new HeadlessHost(runtime, options.EffectiveFrameSeconds) { Script = options.Input, Meter = meter };
+        int frames = host.Run(Limits(options));
         runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Clock.Time:F2} s of game time");
         return true;
     }
 
+    /// <summary>When a run stops: --frames and --seconds; a headless run given neither stops after the default frames.</summary>
+    public static FrameLimits Limits(AppOptions options) =>
+        new(options.Frames ?? (options.Headless && options.Seconds == null ? AppOptions.DefaultHeadlessFrames : null), options.Seconds);
+
     /// <summary>The frames a headless run takes: the nearer of --frames and --seconds, else the default.</summary>
-    public static int HeadlessFrameLimit(AppOptions options)
-    {
-        if (options.Frames == null && options.Seconds == null) return AppOptions.DefaultHeadlessFrames;
-        long limit = options.Frames ?? long.MaxValue;
-        if (options.Seconds is double seconds)
-        {
-            // Same rounding as the headless host: 1 s at 1/60 is 60 frames, not 61.
-            double frames = Math.Ceiling(seconds / options.EffectiveFrameSeconds - 1e-4);
-            limit = Math.Min(limit, (long)Math.Max(1, Math.Min(frames, int.MaxValue)));
-        }
-        return (int)Math.Min(limit, int.MaxValue);
-    }
+    public static int HeadlessFrameLimit(AppOptions options) =>
+        Limits(options with { Headless = true }).FramesAt(options.EffectiveFrameSeconds);
 
     private static bool RunWindow(Runtime runtime, AppOptions options, FrameMeter? meter)
     {
         var host = new RaylibHost(runtime)
         {
-            FrameLimit = options.Frames,
-            SecondsLimit = options.Seconds,
+            Limits = Limits(options),
             ScreenshotPath = options.ScreenshotPath,
-            Script = options.Input,
             Meter = meter,
         };
+        // With a script, it owns the pointer and the mouse is not read.
+        if (options.Input != null) host.Driver = new ScriptInput(options.Input);
         return host.Run();
     }
 
