@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Core;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Services;
@@ -19,8 +20,6 @@ public sealed class MaxAdsUtil : Component
     public string IdReward;
     public string IdInterstitial;
     public string IdBannar;
-
-    [ThreadStatic] private static MaxAdsUtil? instance;
 
     /// <summary>Where the running rewarded advertisement was requested from.</summary>
     public string SceneId = "";
@@ -46,16 +45,15 @@ public sealed class MaxAdsUtil : Component
     }
 
     /// <summary>The registered service of this runtime, or none.</summary>
-    public static MaxAdsUtil? Instance => Live(Runtime.HasCurrent ? Runtime.Current : null);
+    public static MaxAdsUtil? Instance => InstanceSlot<MaxAdsUtil>.Current;
 
     protected override void Awake()
     {
-        if (Live(Runtime) != null)
+        if (!InstanceSlot<MaxAdsUtil>.TryClaim(this))
         {
             SceneObject.Destroy(Object);
             return;
         }
-        instance = this;
         Runtime.Scenes.DontDestroyOnLoad(Object);
         var prefs = Runtime.Preferences;
         rewardAdWatchCount = prefs.GetInt(RewardAdCountKey, 0);
@@ -72,7 +70,7 @@ public sealed class MaxAdsUtil : Component
             UnregisterInterstitial(ads);
             UnregisterBanner(ads);
         }
-        if (instance == this) instance = null;
+        InstanceSlot<MaxAdsUtil>.Release(this);
     }
 
     // ---- start-up ----
@@ -297,13 +295,5 @@ public sealed class MaxAdsUtil : Component
     {
         s.BannerLoaded -= OnBannerAdLoadedEvent;
         s.BannerLoadFailed -= OnBannerAdLoadFailedEvent;
-    }
-
-    private static MaxAdsUtil? Live(Runtime? runtime)
-    {
-        var r = instance;
-        if (r == null || runtime == null) return null;
-        if (!Component.Exists(r) || r.Object.Runtime != runtime) return null;
-        return r;
     }
 }
