@@ -21,13 +21,30 @@ public sealed class CustomCarRunTests
     private static int IndexOf(PlayScene s, string text, int from = 0) =>
         s.Log.Entries.FindIndex(from, e => e.Text == text);
 
-    /// <summary>A car that drives into a passenger stop 20 units ahead.</summary>
-    private static (CarRig Car, StopRig Stop) DriveIntoStop(PlayScene s, float speed = 10f, bool animator = true)
+    // The near edge of the stop's trigger.
+    private static readonly float StopEdge = StopAt.Z - 0.25f;
+
+    // Braking from 20 takes 0.2 s and about 2 units: let go this far before the stop, the car
+    // touches it while still braking.
+    private const float BrakingGap = 1f;
+
+    /// <summary>
+    /// A car that drives into a passenger stop 20 units ahead, let go <paramref name="releaseGap"/>
+    /// units before the stop's edge (not at all below 0).
+    /// </summary>
+    private static (CarRig Car, StopRig Stop) DriveIntoStop(PlayScene s, float speed = 10f, bool animator = true,
+        float releaseGap = -1f, float routeLength = 200f)
     {
-        var car = s.Car(s.StraightRoute(), speed);
+        var car = s.Car(s.StraightRoute(routeLength), speed);
         var stop = s.Stop(StopAt, animator: animator);
         s.Host.Step();
         car.Controller.Move(true);
+        if (releaseGap >= 0f)
+        {
+            s.RunUntil(() => car.Position.Z + PlayScene.CarSize.Z / 2f >= StopEdge - releaseGap, what: "the release point");
+            Assert.False(s.Log.Contains("触发行人上车点"), "the release should come before the stop");
+            car.Controller.Move(false);
+        }
         s.RunUntil(() => s.Log.Contains("触发行人上车点"), what: "the stop");
         return (car, stop);
     }
@@ -128,14 +145,7 @@ public sealed class CustomCarRunTests
     public void A_stop_reached_while_braking_lets_the_car_brake_past_it_and_the_passenger_walk_only_at_speed_0()
     {
         using var s = new PlayScene();
-        var car = s.Car(s.StraightRoute(), speed: 20f);
-        var stop = s.Stop(StopAt);
-        s.Host.Step();
-        car.Controller.Move(true);
-        // Braking from 20 takes 0.2 s and about 2 units; the stop's edge is 1 unit ahead of the car's nose.
-        s.RunUntil(() => car.Position.Z + PlayScene.CarSize.Z / 2f >= StopAt.Z - 1.25f);
-        car.Controller.Move(false);
-        s.RunUntil(() => s.Log.Contains("触发行人上车点"), what: "the stop");
+        var (car, stop) = DriveIntoStop(s, speed: 20f, releaseGap: BrakingGap);
         float atContact = car.Position.Z;
 
         s.Host.Step();
@@ -149,6 +159,65 @@ public sealed class CustomCarRunTests
         }
         Assert.True(car.Position.Z > atContact + 0.1f, $"the car should have braked past the stop: {atContact} → {car.Position.Z}");
         Assert.True(car.Controller.IsBoarding);
+        Assert.Same(car.Object, stop.Man!.Parent);
+    }
+
+    /// <summary>
+    /// A quick tap around a stop: the car is let go <paramref name="releaseGap"/> units before the
+    /// stop (or not at all, below 0) and pressed again in the <paramref name="pressInFrame"/>-th
+    /// frame after touching it. The press only holds the car; the passenger boards at the stop and
+    /// the level can still be won.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, -1f, 1)]            // held through the stop, pressed again the frame after it
+    [InlineData(10f, 10f / 60f, 1)]      // let go within a frame of the stop, pressed the frame after it
+    [InlineData(20f, BrakingGap, 2)]     // let go before the stop, pressed while still braking into it
+    public void A_press_soon_after_a_stop_only_holds_the_car_and_the_passenger_boards_at_the_stop(
+        float speed, float releaseGap, int pressInFrame)
+    {
+        using var s = new PlayScene();
+        var (car, stop) = DriveIntoStop(s, speed, releaseGap: releaseGap, routeLength: 40f);
+        float touchedAt = car.Position.Z;
+
+        for (int i = 1; i < pressInFrame; i++) s.Host.Step();
+        bool braking = car.FollowSpeed > 0f;
+        Assert.False(car.Controller.IsBoarding);
+        car.Controller.Move(true);
+        Assert.Equal(0f, car.FollowSpeed);
+
+        s.RunUntil(() => car.Controller.IsBoarding, 120, "boarding");
+        float boardedAt = car.Position.Z;
+        Assert.True(boardedAt >= touchedAt && boardedAt <= touchedAt + 2.5f,
+            $"the passenger should board at the stop: touched at {touchedAt}, boarding began at {boardedAt}{(braking ? " (pressed while braking)" : "")}");
+        s.RunUntil(() => !car.Controller.IsBoarding, what: "boarded");
+        Assert.Same(car.Object, stop.Man!.Parent);
+
+        car.Controller.Move(true);
+        s.RunUntil(() => s.Count(GameEventType.GameSuccess) > 0, 600, "the success at the route end");
+    }
+
+    /// <summary>
+    /// An AI car hits the car while its passenger is still to walk in (the car braking past the
+    /// stop) or already walking: when the walk ends the crashed car stays frozen.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crash_while_a_boarding_is_pending_or_running_keeps_the_car_frozen_after_the_walk(bool walking)
+    {
+        using var s = new PlayScene();
+        var (car, stop) = DriveIntoStop(s, 20f, releaseGap: walking ? -1f : BrakingGap);
+        if (walking) s.RunUntil(() => car.Controller.IsBoarding, what: "boarding");
+        else Assert.True(car.Controller.IsDecelerating, "the car should still be braking past the stop");
+
+        s.AiCar(car.Position);
+        s.Host.Step();
+        Assert.True(car.Controller.IsCrashed);
+        s.Host.RunSeconds(1.5f);
+
+        Assert.False(car.Controller.IsBoarding);
+        Assert.True(car.Controller.IsCrashed);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, car.Body.Constraints);
         Assert.Same(car.Object, stop.Man!.Parent);
     }
 
@@ -569,6 +638,41 @@ public sealed class CustomCarRunTests
         Assert.Null(car.Object.FindChild("Man"));
         s.Host.RunSeconds(2f);
         Assert.Equal(1, s.Count(GameEventType.GameSuccess));
+    }
+
+    /// <summary>A boarding still waiting for the car to stand ends with the car's deactivation or its passenger's removal.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_boarding_that_cannot_begin_any_more_lets_the_car_drive_again(bool deactivated)
+    {
+        using var s = new PlayScene();
+        var (car, stop) = DriveIntoStop(s, 20f, releaseGap: BrakingGap);
+        var man = stop.Man!;
+        Assert.True(car.Controller.IsBoardingPending);
+
+        if (deactivated)
+        {
+            car.Object.SetActive(false);
+            car.Object.SetActive(true);
+        }
+        else
+        {
+            SceneObject.Destroy(man);
+            s.Host.RunSeconds(0.5f); // the brake has long stopped the car
+            Assert.Equal(0f, car.FollowSpeed);
+        }
+
+        Assert.False(car.Controller.IsBoardingPending);
+        Assert.False(car.Controller.IsBoarding);
+        car.Controller.Move(true);
+        Assert.True(car.FollowSpeed > 0f, "a press should drive the car again");
+        if (deactivated)
+        {
+            // Nobody boarded: the passenger still waits at its stop.
+            Assert.Same(stop.Object, man.Parent);
+            Assert.True(man.ActiveSelf);
+        }
     }
 
     [Fact]
