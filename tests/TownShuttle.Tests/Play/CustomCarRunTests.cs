@@ -162,6 +162,28 @@ public sealed class CustomCarRunTests
         Assert.Same(car.Object, stop.Man!.Parent);
     }
 
+    [Fact]
+    public void A_stop_reached_while_speeding_up_ends_the_acceleration_and_the_passenger_boards_there()
+    {
+        using var s = new PlayScene();
+        // From 0 to 100 takes 2 s and 100 units: the stop 20 units ahead comes at about 42.
+        var (car, stop) = DriveIntoStop(s, speed: 100f);
+        float reached = car.Controller.CurrentSpeed;
+        Assert.InRange(reached, 20f, 90f);
+        float touchedAt = car.Position.Z;
+
+        s.RunUntil(() => car.Controller.IsBoarding, 5, "boarding");
+        s.RunUntil(() => !car.Controller.IsBoarding, what: "boarded");
+
+        Assert.Equal(0f, car.FollowSpeed);
+        Assert.Equal(touchedAt, car.Position.Z);
+        Assert.Same(car.Object, stop.Man!.Parent);
+        // The speed reached is remembered: the next press goes on from it.
+        Assert.Equal(reached, car.Controller.CurrentSpeed);
+        car.Controller.Move(true);
+        Assert.Equal(reached + 50f / 60f, car.FollowSpeed, 1e-3f);
+    }
+
     /// <summary>
     /// A quick tap around a stop: the car is let go <paramref name="releaseGap"/> units before the
     /// stop (or not at all, below 0) and pressed again in the <paramref name="pressInFrame"/>-th
@@ -259,6 +281,42 @@ public sealed class CustomCarRunTests
         Assert.Null(car.Object.FindChild("Man"));
     }
 
+    /// <summary>Only the engine loops: every other sound of the car plays once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_engine_sound_loops(bool crash)
+    {
+        using var s = new PlayScene();
+        CarRig car;
+        string[] expected;
+        if (crash)
+        {
+            (car, _, _) = CrashScene(s);
+            car.Controller.Move(true);
+            s.RunUntil(() => s.Count(GameEventType.GameFailed) > 0, what: "the crash");
+            expected = [PlayScene.EngineSound, PlayScene.CrashStartSound, PlayScene.CrashEndSound];
+        }
+        else
+        {
+            (car, _) = BoardAndDriveOn(s);
+            s.Marker("ArchivePoint", new Vector3(0f, 1f, 30f));
+            s.RunUntil(() => s.Count(GameEventType.GameSuccess) > 0, 600, "the success");
+            car.Controller.Move(false);
+            expected = [PlayScene.EngineSound, PlayScene.BoardedSound, PlayScene.CheckpointSound, PlayScene.RouteEndSound,
+                PlayScene.SuccessSound, PlayScene.ReleaseSound];
+        }
+
+        var played = new List<string>();
+        foreach (var play in s.Runtime.Audio.Plays)
+        {
+            if (play.Source != car.Audio) continue;
+            if (!played.Contains(play.ClipName)) played.Add(play.ClipName);
+            Assert.True(play.Loop == (play.ClipName == PlayScene.EngineSound), $"{play.ClipName} played with loop {play.Loop}");
+        }
+        Assert.Equal(expected.Order(), played.Order());
+    }
+
     // ---- checkpoints and finish ----
 
     [Theory]
@@ -350,6 +408,28 @@ public sealed class CustomCarRunTests
         Assert.Equal(-90f, car.Controller.SteerAngle);
         Assert.Contains("触发行线右转弯点", s.Log.Entries.ConvertAll(e => e.Text));
         Assert.Contains("触发行线左转弯点", s.Log.Entries.ConvertAll(e => e.Text));
+    }
+
+    [Theory]
+    [InlineData("TurnRight", 90f)]
+    [InlineData("TurnLeft", -90f)]
+    public void The_steering_wheel_model_turns_about_its_x_axis_with_the_steering_angle(string tag, float target)
+    {
+        using var s = new PlayScene(1f / 64f);
+        var car = s.Car(null);
+        s.Host.Step();
+
+        s.Marker(tag, car.Position);
+        for (int i = 0; i < 40; i++)
+        {
+            s.Host.Step();
+            var shown = car.SteerWheel.Transform.LocalRotation;
+            var expected = Rotations.Euler(car.Controller.SteerAngle, 0f, 0f);
+            Assert.True(MathF.Abs(Quaternion.Dot(shown, expected)) > 0.9999f,
+                $"frame {i}: the model shows {car.SteerWheel.Transform.LocalEulerAngles}, the angle is {car.Controller.SteerAngle}");
+        }
+        Assert.True(MathF.Abs(car.Controller.SteerAngle) > 30f && MathF.Sign(car.Controller.SteerAngle) == MathF.Sign(target),
+            $"the wheel should be well on its way to {target}, at {car.Controller.SteerAngle}");
     }
 
     [Fact]
