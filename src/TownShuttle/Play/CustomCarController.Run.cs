@@ -21,6 +21,7 @@ public sealed partial class CustomCarController
 
     // The passenger walks under way and their routines. A routine ends with the car's deactivation
     // (the vehicle manager swaps or resets cars at any time); a walk cut so is completed at once.
+    // walkingIn is set from the stop's touch on, so the car is held while the boarding is pending.
     private SceneObject? walkingIn;
     private SceneObject? walkingOut;
     private Routine? boardingRoutine;
@@ -155,13 +156,19 @@ public sealed partial class CustomCarController
     /// <summary>The passenger <paramref name="man"/> walks from its stop into the car once the car stands still.</summary>
     public IEnumerator PeopleWalk(SceneObject man)
     {
+        // From here on a press only holds the car: a car let go of and pressed again around the
+        // stop would otherwise drive off and board its passenger wherever it next stands.
+        walkingIn = man;
         // Checked from the next frame on: a braking routine still moving the car sets its speed again there.
         do yield return null;
         while (FollowSpeed != 0f);
-        if (!SceneObject.Exists(man)) yield break;
+        if (!SceneObject.Exists(man))
+        {
+            walkingIn = null;
+            yield break;
+        }
 
         var heldAt = Transform.LocalPosition;
-        walkingIn = man;
         isBoarding = true;
         if (body != null) body.Constraints = RigidbodyConstraints.FreezeAll;
         passengerHomePosition = man.Transform.LocalPosition;
@@ -192,7 +199,8 @@ public sealed partial class CustomCarController
 
     private void EndBoarding(SceneObject man)
     {
-        if (body != null) body.Constraints = RigidbodyConstraints.None;
+        // A crash during the walk holds the car on: only the walk's own hold ends here.
+        if (body != null) body.Constraints = isCrashed ? RigidbodyConstraints.FreezeAll : RigidbodyConstraints.None;
         // It rides along hidden, as the car's child "Man".
         if (SceneObject.Exists(man)) man.SetActive(false);
         isBoarding = false;
@@ -271,7 +279,13 @@ public sealed partial class CustomCarController
 
     private void FinishCutWalks()
     {
-        if (walkingIn != null && boardingRoutine is not { IsRunning: true }) EndBoarding(walkingIn);
+        if (walkingIn != null && boardingRoutine is not { IsRunning: true })
+        {
+            // A walk begun is completed; one still waiting for the car to stand is dropped, and
+            // the passenger, still at its stop, boards when the stop is touched again.
+            if (isBoarding) EndBoarding(walkingIn);
+            else walkingIn = null;
+        }
         if (walkingOut != null && arrivalRoutine is not { IsRunning: true }) ReturnPassenger(walkingOut);
     }
 

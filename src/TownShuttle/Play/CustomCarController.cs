@@ -90,6 +90,9 @@ public sealed partial class CustomCarController : Component, IContactHandler
     public bool IsBoarding => isBoarding;
     public bool IsDecelerating => isDecelerating;
 
+    /// <summary>A stop was touched and its passenger waits for the car to stand still before walking in.</summary>
+    public bool IsBoardingPending => walkingIn != null && !isBoarding;
+
     /// <summary>Speed carried from one speed routine to the next.</summary>
     public float CurrentSpeed => currentSpeed;
 
@@ -182,7 +185,8 @@ public sealed partial class CustomCarController : Component, IContactHandler
     /// <summary>Press (true) drives up to the cruising speed; release (false) brakes to a stop.</summary>
     public void Move(bool isMove)
     {
-        if (isCrashed || isBoarding)
+        // A boarding holds the car from the stop's touch on, before its passenger starts to walk.
+        if (isCrashed || isBoarding || walkingIn != null)
         {
             FollowSpeed = 0f;
             return;

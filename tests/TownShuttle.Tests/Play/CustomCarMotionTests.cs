@@ -145,6 +145,28 @@ public sealed class CustomCarMotionTests
     }
 
     [Fact]
+    public void A_release_while_speeding_up_brakes_from_the_speed_reached_to_rest()
+    {
+        using var s = new PlayScene(Dt);
+        var car = s.Car(s.StraightRoute(1000f), speed: 30f);
+        s.Host.Step();
+        car.Controller.Move(true);
+        s.Host.RunFrames(9);
+        AssertNear(10f, car.FollowSpeed);
+
+        car.Controller.Move(false);
+
+        AssertNear(8f, car.FollowSpeed);
+        AssertSequence([6, 4, 2, 0], Speeds(s, car, 4));
+        float restedAt = car.Position.Z;
+        s.Host.RunSeconds(1f);
+        Assert.Equal(0f, car.FollowSpeed);
+        Assert.Equal(0f, car.Controller.CurrentSpeed);
+        Assert.Equal(restedAt, car.Position.Z);
+        Assert.False(car.Controller.IsDecelerating);
+    }
+
+    [Fact]
     public void A_release_while_braking_stops_the_brake_and_keeps_the_speed_until_the_next_press()
     {
         using var s = new PlayScene(Dt);

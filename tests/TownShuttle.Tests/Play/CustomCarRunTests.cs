@@ -21,13 +21,30 @@ public sealed class CustomCarRunTests
     private static int IndexOf(PlayScene s, string text, int from = 0) =>
         s.Log.Entries.FindIndex(from, e => e.Text == text);
 
-    /// <summary>A car that drives into a passenger stop 20 units ahead.</summary>
-    private static (CarRig Car, StopRig Stop) DriveIntoStop(PlayScene s, float speed = 10f, bool animator = true)
+    // The near edge of the stop's trigger.
+    private static readonly float StopEdge = StopAt.Z - 0.25f;
+
+    // Braking from 20 takes 0.2 s and about 2 units: let go this far before the stop, the car
+    // touches it while still braking.
+    private const float BrakingGap = 1f;
+
+    /// <summary>
+    /// A car that drives into a passenger stop 20 units ahead, let go <paramref name="releaseGap"/>
+    /// units before the stop's edge (not at all below 0).
+    /// </summary>
+    private static (CarRig Car, StopRig Stop) DriveIntoStop(PlayScene s, float speed = 10f, bool animator = true,
+        float releaseGap = -1f, float routeLength = 200f)
     {
-        var car = s.Car(s.StraightRoute(), speed);
+        var car = s.Car(s.StraightRoute(routeLength), speed);
         var stop = s.Stop(StopAt, animator: animator);
         s.Host.Step();
         car.Controller.Move(true);
+        if (releaseGap >= 0f)
+        {
+            s.RunUntil(() => car.Position.Z + PlayScene.CarSize.Z / 2f >= StopEdge - releaseGap, what: "the release point");
+            Assert.False(s.Log.Contains("触发行人上车点"), "the release should come before the stop");
+            car.Controller.Move(false);
+        }
         s.RunUntil(() => s.Log.Contains("触发行人上车点"), what: "the stop");
         return (car, stop);
     }
@@ -128,14 +145,7 @@ public sealed class CustomCarRunTests
     public void A_stop_reached_while_braking_lets_the_car_brake_past_it_and_the_passenger_walk_only_at_speed_0()
     {
         using var s = new PlayScene();
-        var car = s.Car(s.StraightRoute(), speed: 20f);
-        var stop = s.Stop(StopAt);
-        s.Host.Step();
-        car.Controller.Move(true);
-        // Braking from 20 takes 0.2 s and about 2 units; the stop's edge is 1 unit ahead of the car's nose.
-        s.RunUntil(() => car.Position.Z + PlayScene.CarSize.Z / 2f >= StopAt.Z - 1.25f);
-        car.Controller.Move(false);
-        s.RunUntil(() => s.Log.Contains("触发行人上车点"), what: "the stop");
+        var (car, stop) = DriveIntoStop(s, speed: 20f, releaseGap: BrakingGap);
         float atContact = car.Position.Z;
 
         s.Host.Step();
@@ -149,6 +159,87 @@ public sealed class CustomCarRunTests
         }
         Assert.True(car.Position.Z > atContact + 0.1f, $"the car should have braked past the stop: {atContact} → {car.Position.Z}");
         Assert.True(car.Controller.IsBoarding);
+        Assert.Same(car.Object, stop.Man!.Parent);
+    }
+
+    [Fact]
+    public void A_stop_reached_while_speeding_up_ends_the_acceleration_and_the_passenger_boards_there()
+    {
+        using var s = new PlayScene();
+        // From 0 to 100 takes 2 s and 100 units: the stop 20 units ahead comes at about 42.
+        var (car, stop) = DriveIntoStop(s, speed: 100f);
+        float reached = car.Controller.CurrentSpeed;
+        Assert.InRange(reached, 20f, 90f);
+        float touchedAt = car.Position.Z;
+
+        s.RunUntil(() => car.Controller.IsBoarding, 5, "boarding");
+        s.RunUntil(() => !car.Controller.IsBoarding, what: "boarded");
+
+        Assert.Equal(0f, car.FollowSpeed);
+        Assert.Equal(touchedAt, car.Position.Z);
+        Assert.Same(car.Object, stop.Man!.Parent);
+        // The speed reached is remembered: the next press goes on from it.
+        Assert.Equal(reached, car.Controller.CurrentSpeed);
+        car.Controller.Move(true);
+        Assert.Equal(reached + 50f / 60f, car.FollowSpeed, 1e-3f);
+    }
+
+    /// <summary>
+    /// A quick tap around a stop: the car is let go <paramref name="releaseGap"/> units before the
+    /// stop (or not at all, below 0) and pressed again in the <paramref name="pressInFrame"/>-th
+    /// frame after touching it. The press only holds the car; the passenger boards at the stop and
+    /// the level can still be won.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, -1f, 1)]            // held through the stop, pressed again the frame after it
+    [InlineData(10f, 10f / 60f, 1)]      // let go within a frame of the stop, pressed the frame after it
+    [InlineData(20f, BrakingGap, 2)]     // let go before the stop, pressed while still braking into it
+    public void A_press_soon_after_a_stop_only_holds_the_car_and_the_passenger_boards_at_the_stop(
+        float speed, float releaseGap, int pressInFrame)
+    {
+        using var s = new PlayScene();
+        var (car, stop) = DriveIntoStop(s, speed, releaseGap: releaseGap, routeLength: 40f);
+        float touchedAt = car.Position.Z;
+
+        for (int i = 1; i < pressInFrame; i++) s.Host.Step();
+        bool braking = car.FollowSpeed > 0f;
+        Assert.False(car.Controller.IsBoarding);
+        car.Controller.Move(true);
+        Assert.Equal(0f, car.FollowSpeed);
+
+        s.RunUntil(() => car.Controller.IsBoarding, 120, "boarding");
+        float boardedAt = car.Position.Z;
+        Assert.True(boardedAt >= touchedAt && boardedAt <= touchedAt + 2.5f,
+            $"the passenger should board at the stop: touched at {touchedAt}, boarding began at {boardedAt}{(braking ? " (pressed while braking)" : "")}");
+        s.RunUntil(() => !car.Controller.IsBoarding, what: "boarded");
+        Assert.Same(car.Object, stop.Man!.Parent);
+
+        car.Controller.Move(true);
+        s.RunUntil(() => s.Count(GameEventType.GameSuccess) > 0, 600, "the success at the route end");
+    }
+
+    /// <summary>
+    /// An AI car hits the car while its passenger is still to walk in (the car braking past the
+    /// stop) or already walking: when the walk ends the crashed car stays frozen.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crash_while_a_boarding_is_pending_or_running_keeps_the_car_frozen_after_the_walk(bool walking)
+    {
+        using var s = new PlayScene();
+        var (car, stop) = DriveIntoStop(s, 20f, releaseGap: walking ? -1f : BrakingGap);
+        if (walking) s.RunUntil(() => car.Controller.IsBoarding, what: "boarding");
+        else Assert.True(car.Controller.IsDecelerating, "the car should still be braking past the stop");
+
+        s.AiCar(car.Position);
+        s.Host.Step();
+        Assert.True(car.Controller.IsCrashed);
+        s.Host.RunSeconds(1.5f);
+
+        Assert.False(car.Controller.IsBoarding);
+        Assert.True(car.Controller.IsCrashed);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, car.Body.Constraints);
         Assert.Same(car.Object, stop.Man!.Parent);
     }
 
@@ -188,6 +279,42 @@ public sealed class CustomCarRunTests
         Assert.Same(stop.Object, car.Controller.CurrentStop);
         Assert.False(car.Controller.IsBoarding);
         Assert.Null(car.Object.FindChild("Man"));
+    }
+
+    /// <summary>Only the engine loops: every other sound of the car plays once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_engine_sound_loops(bool crash)
+    {
+        using var s = new PlayScene();
+        CarRig car;
+        string[] expected;
+        if (crash)
+        {
+            (car, _, _) = CrashScene(s);
+            car.Controller.Move(true);
+            s.RunUntil(() => s.Count(GameEventType.GameFailed) > 0, what: "the crash");
+            expected = [PlayScene.EngineSound, PlayScene.CrashStartSound, PlayScene.CrashEndSound];
+        }
+        else
+        {
+            (car, _) = BoardAndDriveOn(s);
+            s.Marker("ArchivePoint", new Vector3(0f, 1f, 30f));
+            s.RunUntil(() => s.Count(GameEventType.GameSuccess) > 0, 600, "the success");
+            car.Controller.Move(false);
+            expected = [PlayScene.EngineSound, PlayScene.BoardedSound, PlayScene.CheckpointSound, PlayScene.RouteEndSound,
+                PlayScene.SuccessSound, PlayScene.ReleaseSound];
+        }
+
+        var played = new List<string>();
+        foreach (var play in s.Runtime.Audio.Plays)
+        {
+            if (play.Source != car.Audio) continue;
+            if (!played.Contains(play.ClipName)) played.Add(play.ClipName);
+            Assert.True(play.Loop == (play.ClipName == PlayScene.EngineSound), $"{play.ClipName} played with loop {play.Loop}");
+        }
+        Assert.Equal(expected.Order(), played.Order());
     }
 
     // ---- checkpoints and finish ----
@@ -281,6 +408,28 @@ public sealed class CustomCarRunTests
         Assert.Equal(-90f, car.Controller.SteerAngle);
         Assert.Contains("触发行线右转弯点", s.Log.Entries.ConvertAll(e => e.Text));
         Assert.Contains("触发行线左转弯点", s.Log.Entries.ConvertAll(e => e.Text));
+    }
+
+    [Theory]
+    [InlineData("TurnRight", 90f)]
+    [InlineData("TurnLeft", -90f)]
+    public void The_steering_wheel_model_turns_about_its_x_axis_with_the_steering_angle(string tag, float target)
+    {
+        using var s = new PlayScene(1f / 64f);
+        var car = s.Car(null);
+        s.Host.Step();
+
+        s.Marker(tag, car.Position);
+        for (int i = 0; i < 40; i++)
+        {
+            s.Host.Step();
+            var shown = car.SteerWheel.Transform.LocalRotation;
+            var expected = Rotations.Euler(car.Controller.SteerAngle, 0f, 0f);
+            Assert.True(MathF.Abs(Quaternion.Dot(shown, expected)) > 0.9999f,
+                $"frame {i}: the model shows {car.SteerWheel.Transform.LocalEulerAngles}, the angle is {car.Controller.SteerAngle}");
+        }
+        Assert.True(MathF.Abs(car.Controller.SteerAngle) > 30f && MathF.Sign(car.Controller.SteerAngle) == MathF.Sign(target),
+            $"the wheel should be well on its way to {target}, at {car.Controller.SteerAngle}");
     }
 
     [Fact]
@@ -569,6 +718,41 @@ public sealed class CustomCarRunTests
         Assert.Null(car.Object.FindChild("Man"));
         s.Host.RunSeconds(2f);
         Assert.Equal(1, s.Count(GameEventType.GameSuccess));
+    }
+
+    /// <summary>A boarding still waiting for the car to stand ends with the car's deactivation or its passenger's removal.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_boarding_that_cannot_begin_any_more_lets_the_car_drive_again(bool deactivated)
+    {
+        using var s = new PlayScene();
+        var (car, stop) = DriveIntoStop(s, 20f, releaseGap: BrakingGap);
+        var man = stop.Man!;
+        Assert.True(car.Controller.IsBoardingPending);
+
+        if (deactivated)
+        {
+            car.Object.SetActive(false);
+            car.Object.SetActive(true);
+        }
+        else
+        {
+            SceneObject.Destroy(man);
+            s.Host.RunSeconds(0.5f); // the brake has long stopped the car
+            Assert.Equal(0f, car.FollowSpeed);
+        }
+
+        Assert.False(car.Controller.IsBoardingPending);
+        Assert.False(car.Controller.IsBoarding);
+        car.Controller.Move(true);
+        Assert.True(car.FollowSpeed > 0f, "a press should drive the car again");
+        if (deactivated)
+        {
+            // Nobody boarded: the passenger still waits at its stop.
+            Assert.Same(stop.Object, man.Parent);
+            Assert.True(man.ActiveSelf);
+        }
     }
 
     [Fact]
