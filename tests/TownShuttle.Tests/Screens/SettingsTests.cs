@@ -75,6 +75,25 @@ public sealed class SettingsTests
         Assert.True(DataManager.Instance.GetHasAudio());
     }
 
+    [Theory]
+    [InlineData(nameof(UISetting.mSoundBtn), UISetting.YesName)]
+    [InlineData(nameof(UISetting.mSoundBtn), "Title")]
+    [InlineData(nameof(UISetting.mMusicBtn), "Badge")]
+    [InlineData(nameof(UISetting.mMusicBtn), UISetting.YesName)]
+    public void A_finger_on_any_part_of_a_switch_row_switches_it(string button, string part)
+    {
+        var (game, panel) = Open();
+        using var _game = game;
+        var row = panel.Object.FindDescendant(button)!;
+        bool musicBefore = MusicPlayer.Instance.Volume > 0f, soundBefore = DataManager.Instance.GetHasAudio();
+
+        game.Tap(RectTransform.Of(row.FindChild(part)!).GetScreenRect().Center);
+
+        bool isMusic = button == nameof(UISetting.mSoundBtn);
+        Assert.Equal(isMusic ? !musicBefore : musicBefore, MusicPlayer.Instance.Volume > 0f);
+        Assert.Equal(isMusic ? soundBefore : !soundBefore, DataManager.Instance.GetHasAudio());
+    }
+
     [Fact]
     public void Any_music_volume_above_zero_counts_as_on_and_the_next_press_silences_it()
     {
