@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Services;
@@ -65,6 +66,31 @@ public sealed class NoticeTests
         game.RunUntil(() => game.Ads.Overlay.RewardGranted, "the reward was not granted", 20f);
         game.Click("AdClose");
         game.RunUntil(() => !game.Manager.IsPanelShowed<UINotice>(), "the notice did not close after the reward", 3f);
+    }
+
+    [Theory]
+    [InlineData(1, PanelAnimation.Zoom)]
+    [InlineData(2, PanelAnimation.Zoom)]
+    [InlineData(1, PanelAnimation.None)]
+    [InlineData(2, PanelAnimation.None)]
+    public void A_notice_shown_again_listens_once_and_leaves_nothing_on_the_bus_when_it_goes(int shows, PanelAnimation hide)
+    {
+        using var game = ScreenGame.Start(AdMode.Instant).Loaded();
+        var bus = EventManager.Instance;
+        int before = bus.SubscriberCount(GameEventType.AudioChanged);
+
+        game.Manager.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom);
+        int shown = bus.SubscriberCount(GameEventType.AudioChanged);
+        for (int i = 1; i < shows; i++) game.Manager.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom);
+        Assert.True(shown > before);
+        Assert.Equal(shown, bus.SubscriberCount(GameEventType.AudioChanged));
+        game.Manager.HidePanel<UINotice>(hide);
+        game.Seconds(1f);
+
+        Assert.False(game.Manager.IsPanelShowed<UINotice>());
+        Assert.Equal(before, bus.SubscriberCount(GameEventType.AudioChanged));
+        DataManager.Instance.SetHasAudio(false);
+        Assert.Empty(game.UnexpectedErrors(ScreenGame.MissingGameScreen));
     }
 
     [Fact]
