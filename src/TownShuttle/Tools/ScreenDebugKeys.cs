@@ -8,13 +8,18 @@ namespace TownShuttle.Tools;
 
 /// <summary>
 /// Maintainer keys for looking at the front-end panels without playing to them: F5 opens the
-/// settings, F6 the notice, as the game opens them. Lives for the whole run.
+/// settings, F6 the notice, as the game opens them. Lives for the whole run; live only in a
+/// maintainer's run, as a player's F6 would open a notice that pays for an advertisement.
 /// </summary>
 public sealed class ScreenDebugKeys : Component
 {
     private const float Debounce = 0.5f;
 
-    protected override void Awake() => Runtime.Scenes.DontDestroyOnLoad(Object);
+    protected override void Awake()
+    {
+        Runtime.Scenes.DontDestroyOnLoad(Object);
+        if (!Runtime.Options.DevTools) Enabled = false;
+    }
 
     protected override void Update()
     {
