@@ -40,7 +40,7 @@ public static class TownLayout
     ];
 
     /// <summary>Cars on each loop.</summary>
-    public const int CarsPerLoop = 4;
+    public const int CarsPerLoop = 5;
 
     /// <summary>True when a ground point (x, z) lies on a street's carriageway.</summary>
     public static bool OnStreet(Vector2 p, float margin = 0f)
