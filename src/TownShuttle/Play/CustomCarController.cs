@@ -357,7 +357,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
         if (own != null) own.Enabled = isFirstView;
     }
 
-    /// <summary>Clears the crash and success states and waits at speed 0; everything else stays.</summary>
+    /// <summary>Clears the crash and success states and waits at rest for a press; everything else stays.</summary>
     public void ContinueGame() => ResetRun();
 
     /// <summary>The same reset as <see cref="ContinueGame"/>.</summary>
@@ -369,8 +369,15 @@ public sealed partial class CustomCarController : Component, IContactHandler
         isSucceed = false;
         if (mPlayerGo != null) mPlayerGo.Following = true;
         FollowSpeed = 0f;
+        ForgetSpeed();
         if (body != null) body.Constraints = RigidbodyConstraints.None;
     }
+
+    /// <summary>
+    /// The car stands at a new place (a checkpoint, a level's start): the next press speeds up from
+    /// rest, not from the speed it had before it was stopped or put there.
+    /// </summary>
+    public void ForgetSpeed() => currentSpeed = 0f;
 
     /// <summary>The car's volume follows the sound setting.</summary>
     public void UpdateMusicState(object? obj)

@@ -298,7 +298,12 @@ public sealed class VehicleManager : Component
             follower.SetPercent(0.0);
         }
 
-        if (activeController != null) EnableCar(activeController);
+        if (activeController != null)
+        {
+            // A car swapped back in starts from rest, not at the speed it last drove with.
+            activeController.ForgetSpeed();
+            EnableCar(activeController);
+        }
         else Runtime.Log.Error($"VehicleManager: car {carIndex} ('{next.Name}') has no CustomCarController");
     }
 

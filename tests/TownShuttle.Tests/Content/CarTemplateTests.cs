@@ -108,6 +108,22 @@ public sealed class CarTemplateTests : IDisposable
         Assert.InRange(eye.X, -style.Width * 0.5f, 0f);
         Assert.InRange(eye.Z, style.CabinShift - style.CabinLength * 0.5f, style.CabinShift + style.CabinLength * 0.5f);
         Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.UnitZ) > 0.999f);
+
+        // The view is 60° high on a portrait screen (9:16), looking straight ahead: both dials and
+        // the steering wheel's top are in it, the dials below the road ahead, the roof above it.
+        float halfWide = MathF.Atan(MathF.Tan(30f * MathF.PI / 180f) * 9f / 16f) * 180f / MathF.PI;
+        var c = car.GetComponent<CustomCarController>()!;
+        var wheelTop = c.mSteerWheel!.Transform.Position + new Vector3(0f, 0.12f, 0f);
+        foreach (var (what, at) in new[] { ("speedometer", c.speedometerNeedle!.Position), ("tachometer", c.tachometerNeedle!.Position), ("wheel's top", wheelTop) })
+        {
+            var d = at - eye;
+            float down = MathF.Atan2(-d.Y, d.Z) * 180f / MathF.PI, side = MathF.Atan2(MathF.Abs(d.X), d.Z) * 180f / MathF.PI;
+            Assert.True(down is > 0f and < 27f && side < halfWide - 2f, $"car {index}: the {what} is out of view ({down:F0}° down, {side:F0}° aside)");
+        }
+        float dialTop = MathF.Atan2(eye.Y - c.speedometerNeedle.Position.Y - 0.08f, c.speedometerNeedle.Position.Z - eye.Z) * 180f / MathF.PI;
+        Assert.True(dialTop > 0f, $"car {index}: the dials stand in front of the road ahead");
+        float roof = MathF.Atan2(style.BeltLine + style.CabinHeight - eye.Y, style.CabinShift + style.CabinLength * 0.5f - eye.Z) * 180f / MathF.PI;
+        Assert.True(roof > 5f, $"car {index}: the roof hangs {roof:F0}° over the view ahead");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using TownShuttle.Content;
 using TownShuttle.Content.Cars;
 using TownShuttle.Content.Levels;
+using TownShuttle.Content.Town;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
@@ -86,7 +87,7 @@ public sealed class GameSceneTests : IDisposable
         {
             var loop = group.GetComponent<SplineRoute>()!;
             Assert.True(loop.Closed);
-            Assert.InRange(group.Children.Count, 2, 3);
+            Assert.Equal(TownLayout.CarsPerLoop, group.Children.Count);
             foreach (var car in group.Children)
             {
                 Assert.Equal("AiCar", car.Tag);

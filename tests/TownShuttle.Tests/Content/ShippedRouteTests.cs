@@ -1,6 +1,7 @@
 using System.Numerics;
 using TownShuttle.Content;
 using TownShuttle.Content.Cars;
+using TownShuttle.Content.Levels;
 using TownShuttle.Content.Road;
 using TownShuttle.Content.Routes;
 using TownShuttle.Content.Town;
@@ -68,10 +69,39 @@ public sealed class ShippedRouteTests : IDisposable
         for (int loop = 0; loop < TownLayout.TrafficLoops.Count; loop++)
         {
             var traffic = new SceneObject("Loop").AddComponent<SplineRoute>();
-            traffic.SetPoints(RoutePath.Build(TownLayout.TrafficLoops[loop], RoadMetrics.DefaultLaneOffset, closed: true).Points, closed: true);
+            traffic.SetPoints(RoutePath.Build(TownLayout.TrafficLoops[loop].Corners, RoadMetrics.DefaultLaneOffset, closed: true).Points, closed: true);
             Assert.True(RouteCrossings.Find(route, traffic).Count >= 1, $"route {index} does not cross loop {loop}");
             Assert.True(RouteCrossings.SameWayOverlap(route, traffic) < 2f, $"route {index} shares a lane with loop {loop}");
         }
+    }
+
+    /// <summary>Longest stretch a route may drive toward the camera, which never turns: there the car hides the road ahead.</summary>
+    private const float MaxTowardCamera = 10f;
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void A_route_runs_away_from_the_camera_and_never_toward_it_for_long(int index)
+    {
+        var route = RouteLayout.Detached(content.Library.Routes[index]).Spline;
+        var offset = GameSceneBuilder.CameraOffset;
+        var towardCamera = Vector3.Normalize(new Vector3(offset.X, 0f, offset.Z));
+        var points = new List<Vector3>();
+        var directions = new List<Vector3>();
+        route.Sample(0.5f, points, directions);
+
+        float stretch = 0f, longest = 0f;
+        for (int i = 0; i < directions.Count; i++)
+        {
+            var d = directions[i];
+            d.Y = 0f;
+            stretch = Vector3.Dot(Vector3.Normalize(d), towardCamera) > 0.5f ? stretch + 0.5f : 0f;
+            longest = MathF.Max(longest, stretch);
+        }
+
+        Assert.True(longest < MaxTowardCamera, $"route {index} drives toward the camera for {longest:F1} units");
+        // Sideways stretches are fine, but the route as a whole leads away from the camera.
+        float away = Vector3.Dot(points[0] - points[^1], towardCamera);
+        Assert.True(away > route.Length * 0.5f, $"route {index} leads only {away:F0} of its {route.Length:F0} units away from the camera");
     }
 
     [Theory]
@@ -89,6 +119,28 @@ public sealed class ShippedRouteTests : IDisposable
 
     /// <summary>About what a halt at the stop adds to a run: braking, the passenger's walk and speeding up again.</summary>
     private const float StopSeconds = 2.5f;
+
+    [Fact]
+    public void The_traffic_leaves_gaps_a_watchful_driver_can_take_but_a_blind_one_rarely_gets_through()
+    {
+        float slowest = CarCatalog.Cars.Min(c => c.Speed);
+        float longest = CarCatalog.Cars.Max(c => c.Style.Length);
+        float longestTraffic = TrafficCarTemplate.Variants.Max(v => v.Style.Length);
+        // From the front bumper at the near kerb until the tail is out past the far one, behind a passing car.
+        float clearing = (RoadMetrics.RoadWidth + longest + longestTraffic) / slowest;
+        for (int loop = 0; loop < TownLayout.TrafficLoops.Count; loop++)
+        {
+            var shape = TownLayout.TrafficLoops[loop];
+            var traffic = new SceneObject("Loop").AddComponent<SplineRoute>();
+            traffic.SetPoints(RoutePath.Build(shape.Corners, RoadMetrics.DefaultLaneOffset, closed: true).Points, closed: true);
+            float gap = traffic.Length / TownLayout.CarsPerLoop / shape.Speed;
+
+            // Room to wait for: the gap after a car is several times what the slowest car needs.
+            Assert.True(gap > 3f * clearing, $"loop {loop}: a car every {gap:F1} s, crossing takes {clearing:F1} s");
+            // And a car to wait for: a driver holding on through a crossing meets one about one time in five.
+            Assert.True(clearing / gap > 0.15f, $"loop {loop}: a car only every {gap:F1} s, crossing takes {clearing:F1} s");
+        }
+    }
 
     [Fact]
     public void No_two_routes_share_a_shape_or_a_length()
@@ -118,7 +170,7 @@ public sealed class ShippedRouteTests : IDisposable
         var data = content.Library.Routes[0];
         var route = RouteLayout.Detached(data).Spline;
         var traffic = new SceneObject("Loop").AddComponent<SplineRoute>();
-        traffic.SetPoints(RoutePath.Build(TownLayout.TrafficLoops[0], RoadMetrics.DefaultLaneOffset, closed: true).Points, closed: true);
+        traffic.SetPoints(RoutePath.Build(TownLayout.TrafficLoops[0].Corners, RoadMetrics.DefaultLaneOffset, closed: true).Points, closed: true);
 
         var crossings = RouteCrossings.Find(route, traffic);
 

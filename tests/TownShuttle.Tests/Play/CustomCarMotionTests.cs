@@ -71,13 +71,34 @@ public sealed class CustomCarMotionTests
     {
         using var s = new PlayScene(Dt);
         var car = Cruising(s, 12f);
-        car.Controller.ContinueGame();
-        Assert.Equal(0f, car.FollowSpeed);
+        // As a passenger stop or the route's end stops it: the follow speed set to 0, the speed routines not asked.
+        car.Follower.FollowSpeed = 0f;
 
         car.Controller.Move(true);
 
         Assert.Equal(12f, car.FollowSpeed);
         AssertSequence([12, 12], Speeds(s, car, 2));
+    }
+
+    [Theory]
+    [InlineData("continue")]
+    [InlineData("restart")]
+    [InlineData("forget")]
+    public void A_press_after_a_car_is_put_back_speeds_up_from_rest_not_from_its_old_speed(string reset)
+    {
+        using var s = new PlayScene(Dt);
+        var car = Cruising(s, 12f);
+
+        switch (reset)
+        {
+            case "continue": car.Controller.ContinueGame(); break;
+            case "restart": car.Controller.RestartGame(); break;
+            default: car.Controller.ForgetSpeed(); break;
+        }
+        car.Controller.Move(true);
+
+        AssertNear(1f, car.FollowSpeed);
+        AssertSequence([2, 3, 4], Speeds(s, car, 3));
     }
 
     [Fact]

@@ -581,7 +581,7 @@ public sealed class CustomCarRunTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Continue_and_restart_clear_the_crash_and_success_and_wait_at_speed_0(bool restart)
+    public void Continue_and_restart_clear_the_crash_and_success_and_wait_at_rest(bool restart)
     {
         using var s = new PlayScene();
         var (car, _, _) = CrashScene(s);
@@ -599,7 +599,9 @@ public sealed class CustomCarRunTests
         Assert.True(car.Follower.Following);
         Assert.Equal(0f, car.FollowSpeed);
         Assert.Equal(RigidbodyConstraints.None, car.Body.Constraints);
-        Assert.Equal(remembered, car.Controller.CurrentSpeed);
+        // The speed it crashed at is forgotten: the next press starts from rest.
+        Assert.True(remembered > 0f);
+        Assert.Equal(0f, car.Controller.CurrentSpeed);
     }
 
     // ---- arrival ----

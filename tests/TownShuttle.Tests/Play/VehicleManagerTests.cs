@@ -142,6 +142,32 @@ public sealed class VehicleManagerTests
     }
 
     // ---- next level, replay, continue ----
+    [Theory]
+    [InlineData("swapped out and back in")]
+    [InlineData("continued mid-route")]
+    [InlineData("replayed")]
+    public void A_car_put_back_on_its_route_speeds_up_from_rest_on_the_next_press(string how)
+    {
+        using var l = new LevelScene();
+        var s = l.Play;
+        float cruise = l.Controller.speed;
+        l.DriveUntil(() => l.Controller.CurrentSpeed >= cruise - 0.1f && l.Follower.Position > 0.05, "cruising");
+
+        switch (how)
+        {
+            case "swapped out and back in":
+                DataManager.Instance.SetCarIndex(1);
+                DataManager.Instance.SetCarIndex(0);
+                break;
+            case "continued mid-route": l.Manager.ChangeCarState(0.5f); break;
+            default: l.Manager.AgainGame(); break;
+        }
+        l.Manager.CarFollow(true);
+
+        // One frame's gain from rest, not a jump back to the cruising speed.
+        Assert.InRange(l.Follower.FollowSpeed, 0.1f, 50f * s.Host.FrameSeconds + 1e-3f);
+    }
+
 
     [Theory]
     [InlineData(4, false, false)]

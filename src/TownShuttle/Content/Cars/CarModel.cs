@@ -162,25 +162,29 @@ public static class CarModel
         var root = parts.Root;
         float belt = s.BeltLine, cw = s.Width * s.CabinWidthShare;
         float dashZ = s.CabinShift + s.CabinLength * 0.5f - 0.22f;
-        var eye = new Vector3(-s.Width * 0.22f, belt + s.CabinHeight * 0.62f, dashZ - 1.15f);
+        // The in-car camera looks straight ahead and sees 30° up and down: the eye sits at one height
+        // above the dashboard in every car, so the dials and the wheel's upper half are in view, and
+        // low enough under a low roof to see the road.
+        float eyeHeight = Math.Clamp(MathF.Min(s.CabinHeight * 0.62f, s.CabinHeight - 0.18f), 0.26f, 0.42f);
+        var eye = new Vector3(-s.Width * 0.22f, belt + eyeHeight, dashZ - 1.15f);
 
-        var dash = Shapes.Child(root, "Dashboard", new Vector3(0f, belt + 0.05f, dashZ));
+        var dash = Shapes.Child(root, "Dashboard", new Vector3(0f, eye.Y - 0.34f, dashZ));
         Shapes.Box(dash, Vector3.Zero, new Vector3(cw - 0.1f, 0.24f, 0.36f), Palette.Interior);
         // Just under the bonnet's top: unseen from outside, it is the bonnet the driver sees once the body is hidden.
         float cabinFront = s.CabinShift + s.CabinLength * 0.5f, nose = s.Length * 0.5f - 0.02f;
         if (nose > cabinFront)
-            Shapes.Box(dash, new Vector3(0f, -0.08f, (cabinFront + nose) * 0.5f - dashZ), new Vector3(s.Width - 0.04f, 0.04f, nose - cabinFront), s.Body);
+            Shapes.Box(dash, new Vector3(0f, belt - 0.03f - dash.Transform.LocalPosition.Y, (cabinFront + nose) * 0.5f - dashZ), new Vector3(s.Width - 0.04f, 0.04f, nose - cabinFront), s.Body);
 
         // The steering wheel turns about its own x axis, so its column points that axis at the driver.
-        var column = Shapes.Child(root, "SteerColumn", new Vector3(eye.X, belt - 0.06f, dashZ - 0.45f), Rotations.Euler(0f, 90f, 28f));
+        var column = Shapes.Child(root, "SteerColumn", new Vector3(eye.X, eye.Y - 0.42f, eye.Z + 0.75f), Rotations.Euler(0f, 90f, 28f));
         var steer = Shapes.Child(column, "SteerWheel", Vector3.Zero);
         Shapes.Disc(steer, Vector3.Zero, 0.3f, 0.035f, Palette.Black);
         Shapes.Box(steer, new Vector3(0.025f, 0f, 0f), new Vector3(0.02f, 0.25f, 0.04f), Palette.Chrome);
         Shapes.Box(steer, new Vector3(0.03f, 0f, 0f), new Vector3(0.03f, 0.09f, 0.09f), Palette.Bumper);
         parts.SteerWheel = steer;
 
-        parts.SpeedometerNeedle = AddDial(root, "Speedometer", new Vector3(eye.X - 0.09f, belt + 0.2f, dashZ - 0.185f));
-        parts.TachometerNeedle = AddDial(root, "Tachometer", new Vector3(eye.X + 0.09f, belt + 0.2f, dashZ - 0.185f));
+        parts.SpeedometerNeedle = AddDial(root, "Speedometer", new Vector3(eye.X - 0.09f, eye.Y - 0.2f, dashZ - 0.185f));
+        parts.TachometerNeedle = AddDial(root, "Tachometer", new Vector3(eye.X + 0.09f, eye.Y - 0.2f, dashZ - 0.185f));
 
         // The in-car camera sits 90° turned inside the anchor; place the anchor so that the camera lands at the driver's eye.
         parts.InCarAnchor = Shapes.Child(root, SceneNames.InCarAnchor, eye - InCarCameraOffset, Rotations.Euler(0f, 90f, 0f));

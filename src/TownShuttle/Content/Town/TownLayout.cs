@@ -7,8 +7,8 @@ namespace TownShuttle.Content.Town;
 /// The town's street grid and its traffic loops. Streets run north-south at x = 0, 40, … 160 and
 /// east-west at z = 0, 40, … 360; the blocks between them hold houses, shops and parks. The
 /// north-south streets run on into the country at both ends, where the routes begin and end.
-/// Every route runs along these streets; the traffic loops go round two bands of the town that
-/// every route crosses.
+/// Every route runs along these streets, northward, away from the camera; the traffic loops go
+/// round three bands of the town that every route crosses.
 /// </summary>
 public static class TownLayout
 {
@@ -25,15 +25,22 @@ public static class TownLayout
     public static float LineX(int i) => i * Pitch;
     public static float LineZ(int j) => j * Pitch;
 
-    /// <summary>Corner points (x, z) of the traffic loops, each driven clockwise seen from above.</summary>
-    public static readonly IReadOnlyList<Vector2[]> TrafficLoops =
+    /// <summary>
+    /// The traffic loops, each driven clockwise seen from above. One runs round the town's first
+    /// band, in sight of every start; the others come every 120 units on, so the camera, looking
+    /// north, nearly always has a loop's traffic ahead of the car. All cars of a loop drive at the
+    /// loop's speed, so they stay evenly spaced and never bunch into one long wall with long empty
+    /// stretches between: a crossing always has a gap to wait for, and a car in it to watch out for.
+    /// </summary>
+    public static readonly IReadOnlyList<TrafficLoop> TrafficLoops =
     [
-        [new(0f, 120f), new(0f, 160f), new(160f, 160f), new(160f, 120f)],
-        [new(0f, 280f), new(0f, 320f), new(160f, 320f), new(160f, 280f)],
+        new([new(0f, 120f), new(0f, 160f), new(160f, 160f), new(160f, 120f)], 9f),
+        new([new(0f, 240f), new(0f, 280f), new(160f, 280f), new(160f, 240f)], 9.5f),
+        new([new(0f, 0f), new(0f, 40f), new(160f, 40f), new(160f, 0f)], 8.5f),
     ];
 
     /// <summary>Cars on each loop.</summary>
-    public const int CarsPerLoop = 3;
+    public const int CarsPerLoop = 5;
 
     /// <summary>True when a ground point (x, z) lies on a street's carriageway.</summary>
     public static bool OnStreet(Vector2 p, float margin = 0f)
@@ -60,3 +67,6 @@ public static class TownLayout
         return MathF.Abs(k - MathF.Round(k)) < 1e-3f && k > -0.5f && k < count - 0.5f;
     }
 }
+
+/// <summary>One traffic loop: the corner points (x, z) of its streets and the speed its cars drive at.</summary>
+public sealed record TrafficLoop(Vector2[] Corners, float Speed);
