@@ -17,12 +17,12 @@ public static class HostileFiles
     /// <summary>A link to a file whose every read fails with an I/O error.</summary>
     public const string IoError = "I/O error";
 
-    /// <summary>5 MB: a valid start, then zeros.</summary>
+    /// <summary>5 MB: the text given (a whole valid record, say), then spaces.</summary>
     public const string TooBig = "too big";
 
     public const long TooBigBytes = 5 * 1024 * 1024;
 
-    public static void Make(string kind, string path, string validStart = "{ \"gold\": 1")
+    public static void Make(string kind, string path, string validStart = "{ \"gold\": 1 }")
     {
         switch (kind)
         {
@@ -42,8 +42,11 @@ public static class HostileFiles
             case TooBig:
                 using (var stream = new FileStream(path, FileMode.Create))
                 {
-                    stream.Write(System.Text.Encoding.UTF8.GetBytes(validStart));
-                    stream.SetLength(TooBigBytes);
+                    var start = System.Text.Encoding.UTF8.GetBytes(validStart);
+                    stream.Write(start);
+                    var spaces = new byte[TooBigBytes - start.Length];
+                    Array.Fill(spaces, (byte)' ');
+                    stream.Write(spaces);
                 }
                 break;
             default:

@@ -544,7 +544,7 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void A_save_far_too_big_is_kept_aside_unread_and_replaced()
     {
-        HostileFiles.Make(HostileFiles.TooBig, game.SavePath, "{ \"gold\": 900");
+        HostileFiles.Make(HostileFiles.TooBig, game.SavePath, Record(gold: 900));
 
         var manager = Start();
 
