@@ -113,11 +113,11 @@ public sealed class Preferences
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (!seen.Add(entry.Name)) throw new JsonException($"the key '{entry.Name}' appears twice");
+                if (!seen.Add(entry.Name)) throw new JsonException($"the key '{Shown(entry.Name)}' appears twice");
                 ReadEntry(entry.Name, entry.Value);
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             ints.Clear();
             floats.Clear();
@@ -152,15 +152,26 @@ public sealed class Preferences
                 strings[key] = value.GetString()!;
                 break;
             case "int" or "float" when value.ValueKind == JsonValueKind.Number:
-                log?.Warning($"Preferences: value of '{key}' skipped, {Cut(value.GetRawText())} is out of range for {kind}");
+                log?.Warning($"Preferences: value of '{Shown(key)}' skipped, {Shown(value.GetRawText())} is out of range for {kind}");
                 break;
             default:
-                log?.Warning($"Preferences: value of '{key}' skipped, it is not a {kind}");
+                log?.Warning($"Preferences: value of '{Shown(key)}' skipped, it is not a {Shown(kind ?? "")}");
                 break;
         }
     }
 
-    private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    // Text read from the file goes on the log short and without control characters.
+    private static string Shown(string text)
+    {
+        var cut = text.Length <= 40 ? text : text[..40] + "…";
+        var shown = new System.Text.StringBuilder(cut.Length);
+        foreach (char c in cut)
+        {
+            if (char.IsControl(c)) shown.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else shown.Append(c);
+        }
+        return shown.ToString();
+    }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Preferences({ints.Count + floats.Count + strings.Count} keys)");
 }

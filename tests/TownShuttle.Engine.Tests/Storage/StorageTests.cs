@@ -114,6 +114,21 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(5, new Preferences(path).GetInt("count"));
     }
 
+    [Fact]
+    public void Text_from_the_preferences_file_reaches_the_log_short_and_without_control_characters()
+    {
+        var path = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllText(path, $"{{ \"\\u001b[2J{new string('k', 5000)}\": {{ \"float\": 1{new string('0', 5000)} }} }}");
+        var (log, capture) = Log();
+
+        _ = new Preferences(path, log);
+
+        var warning = Assert.Single(capture.Entries).Text;
+        Assert.DoesNotContain('\u001b', warning);
+        Assert.Contains("'\\u001b[2Jkkk", warning);
+        Assert.InRange(warning.Length, 40, 200);
+    }
+
     [Theory]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
