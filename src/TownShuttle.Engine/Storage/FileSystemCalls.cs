@@ -22,6 +22,7 @@ internal static class FileSystemCalls
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
+    private const int LinuxCloseOnExec = 0x80000;
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
     private const ushort TypeMask = 0xF000;
@@ -60,7 +61,7 @@ internal static class FileSystemCalls
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            int fd = Open(folder, 0);
+            int fd = Open(folder, OperatingSystem.IsLinux() ? LinuxCloseOnExec : 0);
             if (fd < 0) return;
             Fsync(fd);
             Close(fd);
