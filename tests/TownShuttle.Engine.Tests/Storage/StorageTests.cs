@@ -77,6 +77,7 @@ public sealed class StorageTests : IDisposable
         log.AddSink(capture);
         var prefs = new Preferences(path, log, () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
         Assert.False(prefs.HasKey("anything"));
+        Assert.False(prefs.HasKey("ads")); // nothing half-read from a damaged file stays
         var kept = path + ".corrupt-20260102T030405Z";
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Text.Contains(kept));
@@ -186,6 +187,23 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_says_it_is_empty_is_still_read_to_its_end_and_no_further_than_the_limit()
+    {
+        // Files under /proc report a size of 0 and hold far more than a first read takes.
+        var path = Path.Combine(folder, "GameData.json");
+        File.CreateSymbolicLink(path, "/proc/self/maps");
+
+        var whole = AtomicFile.Read(path);
+        var limited = AtomicFile.Read(path, maxBytes: 5000);
+
+        Assert.Equal(FileReadStatus.Read, whole.Status);
+        Assert.True(whole.Text.Length > 5000, $"only {whole.Text.Length} characters read");
+        Assert.EndsWith("\n", whole.Text);
+        Assert.Equal(FileReadStatus.Damaged, limited.Status);
+        Assert.Contains("at least", limited.Problem);
+    }
+
+    [Fact]
     public void A_file_just_at_the_limit_is_read_and_one_byte_more_is_damaged()
     {
         var path = Path.Combine(folder, "a.json");
@@ -283,6 +301,7 @@ public sealed class StorageTests : IDisposable
         Directory.Delete(temp);
         Directory.CreateDirectory(path);      // the rename cannot land
         SaveTwice("2");
+        Assert.False(File.Exists(temp)); // written, then the rename failed: not left behind
         Directory.Delete(path);
         SaveTwice("3");
         Directory.CreateDirectory(temp);
