@@ -7,7 +7,9 @@ namespace TownShuttle.Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (integers, floats, texts) kept in one JSON file. Changes stay in memory
-/// until <see cref="Save"/>; the runtime saves at quit. A damaged file is kept aside, not overwritten.
+/// until <see cref="Save"/>; the runtime saves at quit. The file goes through <see cref="StoredFile"/>:
+/// a damaged one (a key given twice, say) is kept aside, one that cannot be read is left alone; a
+/// value out of its range is skipped with a warning.
 /// </summary>
 public sealed class Preferences
 {
