@@ -1,18 +1,28 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace TownShuttle.Engine.Storage;
 
-/// <summary>File writes that never leave half a file: written whole to a temporary file, flushed, renamed over the old one.</summary>
+/// <summary>
+/// File writes that never leave half a file: written whole to a temporary file (".NAME.PID.tmp"),
+/// flushed, renamed over the old one, and the folder flushed so that the rename itself is kept.
+/// Reads that never block or exhaust memory on something that is not one of the game's files.
+/// </summary>
 public static class AtomicFile
 {
+    /// <summary>Far above anything the game writes; a bigger file is not one of ours.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+
     private static readonly UTF8Encoding Utf8 = new(false);
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     public static void WriteAllText(string path, string text)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        var temp = Path.Combine(dir, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -22,10 +32,118 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            FileSystemCalls.FlushFolder(dir);
         }
         finally
         {
             if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Reads the whole text of <paramref name="path"/>. A file above <paramref name="maxBytes"/> is
+    /// damaged without being read; something that is not a regular file (a FIFO, a device) is not
+    /// opened at all, and any failure to read is reported, never thrown.
+    /// </summary>
+    public static FileRead Read(string path, long maxBytes = DefaultMaxBytes)
+    {
+        switch (FileSystemCalls.Probe(path, out long size))
+        {
+            case PathKind.Missing:
+                return FileRead.Missing;
+            case PathKind.Other:
+                return FileRead.Unreadable("it is not a regular file");
+            case PathKind.RegularFile when size > maxBytes:
+                return TooBig(size, maxBytes);
+            case PathKind.Unknown when !File.Exists(path):
+                return Directory.Exists(path) ? FileRead.Unreadable("it is a folder") : FileRead.Missing;
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            // Read at most one byte past the limit: the file may have grown since it was measured.
+            var buffer = new byte[(int)Math.Min(maxBytes + 1, Math.Max(size, 0) + 4096)];
+            int filled = 0;
+            while (true)
+            {
+                if (filled == buffer.Length)
+                {
+                    if (buffer.Length > maxBytes) return TooBig(buffer.Length, maxBytes, atLeast: true);
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+                }
+                int n = stream.Read(buffer, filled, buffer.Length - filled);
+                if (n == 0) break;
+                filled += n;
+            }
+            var span = buffer.AsSpan(0, filled);
+            if (span.StartsWith(ByteOrderMark)) span = span[ByteOrderMark.Length..];
+            return FileRead.Of(Utf8.GetString(span));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return FileRead.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException or NotSupportedException)
+        {
+            return FileRead.Unreadable(e.Message);
+        }
+    }
+
+    private static FileRead TooBig(long size, long maxBytes, bool atLeast = false) =>
+        FileRead.Damaged(string.Create(CultureInfo.InvariantCulture,
+            $"it holds {(atLeast ? "at least " : "")}{size} bytes, more than the {maxBytes} the game ever writes"));
+
+    /// <summary>The temporary file that a write of <paramref name="fileName"/> by process <paramref name="processId"/> goes through.</summary>
+    public static string TemporaryName(string fileName, int processId) =>
+        "." + fileName + "." + processId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+
+    /// <summary>
+    /// Deletes the temporary files of <paramref name="path"/> that a killed run left behind (those of
+    /// processes no longer running, or of this one). Returns the names deleted.
+    /// </summary>
+    public static List<string> RemoveStaleTemporaries(string path)
+    {
+        var removed = new List<string>();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        var prefix = "." + Path.GetFileName(full) + ".";
+        if (!Directory.Exists(dir)) return removed;
+        try
+        {
+            foreach (var candidate in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var name = Path.GetFileName(candidate);
+                var pid = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
+                if (!int.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out int id)) continue;
+                if (id != Environment.ProcessId && IsRunning(id)) continue;
+                try
+                {
+                    File.Delete(candidate);
+                    removed.Add(name);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left for a later start; it harms nothing but space.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unlistable folder: nothing can be cleaned, and the write will say what is wrong.
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -35,7 +153,7 @@ public static class AtomicFile
     /// </summary>
     public static string? KeepAside(string path, DateTime utcNow)
     {
-        var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = path + ".corrupt-" + stamp;
         for (int n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
         try

@@ -7,7 +7,9 @@ namespace TownShuttle.Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (integers, floats, texts) kept in one JSON file. Changes stay in memory
-/// until <see cref="Save"/>; the runtime saves at quit. A damaged file is kept aside, not overwritten.
+/// until <see cref="Save"/>; the runtime saves at quit. The file goes through <see cref="StoredFile"/>:
+/// a damaged one (a key given twice, say) is kept aside, one that cannot be read is left alone; a
+/// value out of its range is skipped with a warning.
 /// </summary>
 public sealed class Preferences
 {
@@ -16,23 +18,22 @@ public sealed class Preferences
     private readonly Dictionary<string, int> ints = new();
     private readonly Dictionary<string, float> floats = new();
     private readonly Dictionary<string, string> strings = new();
-    private readonly string? path;
+    private readonly StoredFile? file;
     private readonly Logger? log;
-    private readonly Func<DateTime> utcNow;
-    private bool saveBlocked;
+    private readonly Func<string> serialise;
 
     /// <summary>Preferences in memory only (tests).</summary>
     public Preferences()
     {
-        utcNow = WallClock.UtcNow;
+        serialise = Serialise;
     }
 
     /// <summary>Preferences stored at <paramref name="filePath"/>, read now.</summary>
     public Preferences(string filePath, Logger? log = null, Func<DateTime>? utcNow = null)
     {
-        path = filePath;
+        file = new StoredFile(filePath, "Preferences", "starting from empty preferences", log, utcNow);
         this.log = log;
-        this.utcNow = utcNow ?? WallClock.UtcNow;
+        serialise = Serialise;
         Load();
     }
 
@@ -53,8 +54,14 @@ public sealed class Preferences
         IsDirty = true;
     }
 
+    /// <summary>Stores a float; infinity and NaN are refused with a warning, since the file cannot hold them.</summary>
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            log?.Warning($"Preferences: {value} for '{key}' refused, it is not a finite number");
+            return;
+        }
         RemoveKey(key);
         floats[key] = value;
         IsDirty = true;
@@ -80,69 +87,92 @@ public sealed class Preferences
         IsDirty = true;
     }
 
-    /// <summary>Writes the file now (whole, through a temporary file).</summary>
+    /// <summary>Writes the file now (whole, through a temporary file); a failure is a log line.</summary>
     public void Save()
     {
-        if (path == null)
-        {
-            IsDirty = false;
-            return;
-        }
-        if (saveBlocked)
-        {
-            log?.Error($"Preferences not saved: the damaged file {path} could not be moved aside");
-            return;
-        }
+        if (file == null || file.Save(serialise)) IsDirty = false;
+    }
+
+    private string Serialise()
+    {
         var root = new JsonObject();
         foreach (var (k, v) in ints) root[k] = new JsonObject { ["int"] = v };
         foreach (var (k, v) in floats) root[k] = new JsonObject { ["float"] = v };
         foreach (var (k, v) in strings) root[k] = new JsonObject { ["string"] = v };
-        try
-        {
-            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            IsDirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"Preferences could not be saved to {path}: {e.Message}");
-        }
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
     private bool RemoveKey(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
 
     private void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        var read = file!.Load();
+        if (read.Status != FileReadStatus.Read) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                       ?? throw new JsonException("the file does not hold a JSON object");
-            foreach (var (key, node) in root)
+            using var doc = JsonDocument.Parse(read.Text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (node is not JsonObject typed || typed.Count != 1) continue;
-                var (kind, value) = typed.First();
-                if (value is not JsonValue jv) continue;
-                switch (kind)
-                {
-                    case "int" when jv.TryGetValue(out int i): ints[key] = i; break;
-                    case "float" when jv.TryGetValue(out float f): floats[key] = f; break;
-                    case "float" when jv.TryGetValue(out double d): floats[key] = (float)d; break;
-                    case "string" when jv.TryGetValue(out string? s): strings[key] = s; break;
-                    default: log?.Warning($"Preferences: value of '{key}' skipped, it is not a {kind}"); break;
-                }
+                if (!seen.Add(entry.Name)) throw new JsonException($"the key '{Shown(entry.Name)}' appears twice");
+                ReadEntry(entry.Name, entry.Value);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            var kept = AtomicFile.KeepAside(path, utcNow());
-            saveBlocked = kept == null;
-            log?.Error(kept != null
-                ? $"Preferences file {path} could not be read ({e.Message}); kept aside as {kept}, starting from empty preferences"
-                : $"Preferences file {path} could not be read ({e.Message}) nor moved aside; starting from empty preferences");
+            file.Damaged(e.Message);
         }
+    }
+
+    /// <summary>One stored value, {"int": 3}, {"float": 0.5} or {"string": "x"}; a value of the wrong kind or range is skipped.</summary>
+    private void ReadEntry(string key, JsonElement node)
+    {
+        if (node.ValueKind != JsonValueKind.Object) return;
+        string? kind = null;
+        JsonElement value = default;
+        int count = 0;
+        foreach (var member in node.EnumerateObject())
+        {
+            kind = member.Name;
+            value = member.Value;
+            count++;
+        }
+        if (count != 1) return;
+        switch (kind)
+        {
+            case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
+                ints[key] = i;
+                break;
+            case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d) && float.IsFinite((float)d):
+                floats[key] = (float)d;
+                break;
+            case "string" when value.ValueKind == JsonValueKind.String:
+                strings[key] = value.GetString()!;
+                break;
+            case "int" or "float" when value.ValueKind == JsonValueKind.Number:
+                log?.Warning($"Preferences: value of '{Shown(key)}' skipped, {Shown(value.GetRawText())} is out of range for {kind}");
+                break;
+            default:
+                log?.Warning($"Preferences: value of '{Shown(key)}' skipped, it is not a {Shown(kind ?? "")}");
+                break;
+        }
+    }
+
+    // Text read from the file goes on the log short and without control characters.
+    private static string Shown(string text)
+    {
+        var cut = text.Length <= 40 ? text : text[..40] + "…";
+        var shown = new System.Text.StringBuilder(cut.Length);
+        foreach (char c in cut)
+        {
+            if (char.IsControl(c)) shown.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else shown.Append(c);
+        }
+        return shown.ToString();
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Preferences({ints.Count + floats.Count + strings.Count} keys)");

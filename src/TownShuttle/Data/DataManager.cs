@@ -15,9 +15,10 @@ public sealed class DataManager : Singleton<DataManager>
 
     private GameData gameData = new();
     private string dataPath = "";
+    private StoredFile? file;
+    private readonly Func<string> serialise;
 
-    // Set when a damaged file could not be moved aside: it must not be overwritten.
-    private bool saveBlocked;
+    public DataManager() => serialise = () => GameDataJson.Write(gameData);
 
     /// <summary>How a damaged file is moved out of the way; replaced in tests.</summary>
     internal Func<string, DateTime, string?> KeepAside { get; set; } = AtomicFile.KeepAside;
@@ -29,6 +30,7 @@ public sealed class DataManager : Singleton<DataManager>
     {
         base.Awake();
         dataPath = Path.Combine(Runtime.DataPath, FileName);
+        file = new StoredFile(dataPath, "GameData", "playing from the default record", Runtime.Log, keepAside: KeepAside);
         StartRoutine(InitializeSequence());
     }
 
@@ -201,25 +203,10 @@ public sealed class DataManager : Singleton<DataManager>
     // ---- persistence ----
 
     /// <summary>
-    /// Writes the record to the file whole (temporary file, flush, rename). A failed write is an
-    /// error line; the record in memory stays as it is.
+    /// Writes the record to the file whole (temporary file, flush, rename). A failed save is an
+    /// error line, said once while it keeps failing the same way; the record in memory stays.
     /// </summary>
-    public void SaveData()
-    {
-        if (saveBlocked)
-        {
-            Runtime.Log.Error($"GameData not saved: the unreadable file {dataPath} could not be moved aside and is kept as it is");
-            return;
-        }
-        try
-        {
-            AtomicFile.WriteAllText(dataPath, GameDataJson.Write(gameData));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Error($"GameData could not be saved to {dataPath}: {e.Message}");
-        }
-    }
+    public void SaveData() => file?.Save(serialise);
 
     /// <summary>Replaces the record by the default one and saves it; raises no event.</summary>
     public void ResetData()
@@ -231,45 +218,31 @@ public sealed class DataManager : Singleton<DataManager>
 
     private void LoadData()
     {
-        if (!File.Exists(dataPath))
+        var read = file!.Load();
+        if (read.Status != FileReadStatus.Read)
         {
+            // No file, one too big (kept aside), or one that could not be read (left alone, not saved over).
             gameData = GameData.CreateDefault();
-            SaveData();
+            if (file.CanSave) SaveData();
             return;
         }
 
         GameData? loaded;
         try
         {
-            loaded = GameDataJson.Read(File.ReadAllText(dataPath))
-                     ?? throw new JsonException("the file holds null instead of a record");
+            loaded = GameDataJson.Read(read.Text) ?? throw new JsonException("the file holds null instead of a record");
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            RecoverFromUnreadable(e);
+            gameData = GameData.CreateDefault();
+            file.Damaged(e.Message);
+            if (file.CanSave) SaveData();
             return;
         }
 
         Repair(loaded);
         gameData = loaded;
         Runtime.Log.Info("读取数据的地址" + dataPath);
-    }
-
-    /// <summary>The player's file is kept aside, never overwritten; play goes on from the default record.</summary>
-    private void RecoverFromUnreadable(Exception e)
-    {
-        gameData = GameData.CreateDefault();
-        var kept = KeepAside(dataPath, WallClock.UtcNow());
-        if (kept == null)
-        {
-            saveBlocked = true;
-            Runtime.Log.Error($"GameData file {dataPath} could not be read ({e.Message}) nor moved aside; "
-                              + "playing from the default record without saving over it");
-            return;
-        }
-        Runtime.Log.Error($"GameData file {dataPath} could not be read ({e.Message}); kept aside as {kept}, "
-                          + "playing from the default record");
-        SaveData();
     }
 
     /// <summary>Values a readable file may hold that break the record's rules are set to 0 (an empty list for none).</summary>
@@ -279,6 +252,12 @@ public sealed class DataManager : Singleton<DataManager>
         data.adViewCount = NotNegative(data.adViewCount, nameof(GameData.adViewCount));
         data.carPress = NotNegative(data.carPress, nameof(GameData.carPress));
         data.carIndex = NotNegative(data.carIndex, nameof(GameData.carIndex));
+        if (!double.IsFinite(data.progressValue))
+        {
+            // 1e400 reads as infinity, which no later save could write.
+            Runtime.Log.Warning($"GameData: {nameof(GameData.progressValue)} is {data.progressValue} in {dataPath}, not a finite number; read as 0");
+            data.progressValue = 0;
+        }
         if (data.unlockCarIndexList == null)
         {
             Runtime.Log.Warning($"GameData: {nameof(GameData.unlockCarIndexList)} is null in {dataPath}; read as an empty list");

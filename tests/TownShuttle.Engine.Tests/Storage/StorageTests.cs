@@ -67,6 +67,7 @@ public sealed class StorageTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
+    [InlineData("{ \"ads\": { \"int\": 1 }, \"ads\": { \"int\": 2 } }")]
     public void Damaged_preferences_are_kept_aside_and_not_overwritten(string content)
     {
         var path = Path.Combine(folder, Preferences.FileName);
@@ -76,6 +77,7 @@ public sealed class StorageTests : IDisposable
         log.AddSink(capture);
         var prefs = new Preferences(path, log, () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
         Assert.False(prefs.HasKey("anything"));
+        Assert.False(prefs.HasKey("ads")); // nothing half-read from a damaged file stays
         var kept = path + ".corrupt-20260102T030405Z";
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Text.Contains(kept));
@@ -83,6 +85,255 @@ public sealed class StorageTests : IDisposable
         prefs.Save();
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Equal(1, new Preferences(path).GetInt("fresh"));
+    }
+
+    [Theory]
+    [InlineData("{ \"float\": 1e300 }", "out of range")]
+    [InlineData("{ \"float\": -1e400 }", "out of range")]
+    [InlineData("{ \"int\": 1e10 }", "out of range")]
+    [InlineData("{ \"int\": 2.5 }", "out of range")]
+    [InlineData("{ \"int\": \"3\" }", "not a int")]
+    public void A_preference_value_out_of_its_range_is_skipped_with_a_warning_and_the_rest_kept(string bad, string why)
+    {
+        var path = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllText(path, $"{{ \"volume\": {{ \"float\": 0.5 }}, \"bad\": {bad}, \"count\": {{ \"int\": 4 }} }}");
+        var (log, capture) = Log();
+
+        var prefs = new Preferences(path, log);
+
+        Assert.False(prefs.HasKey("bad"));
+        Assert.Equal((0.5f, 4), (prefs.GetFloat("volume"), prefs.GetInt("count")));
+        var warning = Assert.Single(capture.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'bad'", warning.Text);
+        Assert.Contains(why, warning.Text);
+        Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+
+        prefs.SetInt("count", 5);
+        prefs.Save();
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(5, new Preferences(path).GetInt("count"));
+    }
+
+    [Fact]
+    public void Text_from_the_preferences_file_reaches_the_log_short_and_without_control_characters()
+    {
+        var path = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllText(path, $"{{ \"\\u001b[2J{new string('k', 5000)}\": {{ \"float\": 1{new string('0', 5000)} }} }}");
+        var (log, capture) = Log();
+
+        _ = new Preferences(path, log);
+
+        var warning = Assert.Single(capture.Entries).Text;
+        Assert.DoesNotContain('\u001b', warning);
+        Assert.Contains("'\\u001b[2Jkkk", warning);
+        Assert.InRange(warning.Length, 40, 200);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void A_float_the_file_cannot_hold_is_refused_and_saving_goes_on(float value)
+    {
+        var path = Path.Combine(folder, Preferences.FileName);
+        var (log, capture) = Log();
+        var prefs = new Preferences(path, log);
+        prefs.SetFloat("volume", 0.25f);
+
+        prefs.SetFloat("volume", value);
+        prefs.Save();
+
+        Assert.Equal(0.25f, prefs.GetFloat("volume"));
+        Assert.Equal(0.25f, new Preferences(path).GetFloat("volume"));
+        Assert.Contains(capture.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'volume'"));
+        Assert.DoesNotContain(capture.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    // ---- reading what is found where a game file should be ----
+
+    [Theory]
+    [InlineData(HostileFiles.Folder, FileReadStatus.Unreadable)]
+    [InlineData(HostileFiles.Fifo, FileReadStatus.Unreadable)]
+    [InlineData(HostileFiles.EndlessDevice, FileReadStatus.Unreadable)]
+    [InlineData(HostileFiles.IoError, FileReadStatus.Unreadable)]
+    [InlineData(HostileFiles.TooBig, FileReadStatus.Damaged)]
+    public void A_read_never_blocks_nor_fills_memory_and_tells_damage_from_trouble(string kind, FileReadStatus expected)
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        HostileFiles.Make(kind, path);
+        string before = HostileFiles.Describe(path);
+
+        var read = AtomicFile.Read(path);
+
+        Assert.Equal(expected, read.Status);
+        Assert.NotEmpty(read.Problem);
+        Assert.Empty(read.Text);
+        Assert.Equal(before, HostileFiles.Describe(path));
+    }
+
+    [Theory]
+    [InlineData("{ \"gold\": 1 }", "{ \"gold\": 1 }")]
+    [InlineData("\uFEFF{ \"gold\": 2 }", "{ \"gold\": 2 }")]
+    [InlineData("", "")]
+    public void A_regular_file_is_read_whole(string content, string text)
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        File.WriteAllText(path, content);
+
+        Assert.Equal(FileRead.Of(text), AtomicFile.Read(path));
+        Assert.Equal(FileRead.Missing, AtomicFile.Read(Path.Combine(folder, "none.json")));
+        Assert.Equal(FileRead.Missing, AtomicFile.Read(Path.Combine(folder, "none", "deeper.json")));
+    }
+
+    [Fact]
+    public void A_file_that_says_it_is_empty_is_still_read_to_its_end_and_no_further_than_the_limit()
+    {
+        // Files under /proc report a size of 0 and hold far more than a first read takes.
+        var path = Path.Combine(folder, "GameData.json");
+        File.CreateSymbolicLink(path, "/proc/self/maps");
+
+        var whole = AtomicFile.Read(path);
+        var limited = AtomicFile.Read(path, maxBytes: 5000);
+
+        Assert.Equal(FileReadStatus.Read, whole.Status);
+        Assert.True(whole.Text.Length > 5000, $"only {whole.Text.Length} characters read");
+        Assert.EndsWith("\n", whole.Text);
+        Assert.Equal(FileReadStatus.Damaged, limited.Status);
+        Assert.Contains("at least", limited.Problem);
+    }
+
+    [Fact]
+    public void A_file_just_at_the_limit_is_read_and_one_byte_more_is_damaged()
+    {
+        var path = Path.Combine(folder, "a.json");
+        File.WriteAllText(path, new string('x', 100));
+
+        Assert.Equal(FileReadStatus.Read, AtomicFile.Read(path, maxBytes: 100).Status);
+        Assert.Equal(FileReadStatus.Damaged, AtomicFile.Read(path, maxBytes: 99).Status);
+    }
+
+    // ---- the shared save path ----
+
+    [Fact]
+    public void A_file_that_could_not_be_read_is_never_saved_over_and_that_is_said_once()
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        HostileFiles.Make(HostileFiles.IoError, path);
+        var (log, capture) = Log();
+        var file = new StoredFile(path, "GameData", "playing from the default record", log);
+
+        Assert.Equal(FileReadStatus.Unreadable, file.Load().Status);
+        Assert.False(file.Save(static () => "{}"));
+        Assert.False(file.Save(static () => "{}"));
+
+        Assert.Equal("link to /proc/self/mem", HostileFiles.Describe(path));
+        Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+        Assert.Collection(capture.Entries.Where(e => e.Level == LogLevel.Error),
+            e => Assert.Contains("could not be read", e.Text),
+            e => Assert.StartsWith("GameData not saved", e.Text));
+    }
+
+    [Fact]
+    public void A_file_too_big_to_be_ours_is_kept_aside_unread_and_replaced()
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        HostileFiles.Make(HostileFiles.TooBig, path);
+        var (log, capture) = Log();
+        var file = new StoredFile(path, "GameData", "playing from the default record", log, () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+
+        Assert.Equal(FileReadStatus.Damaged, file.Load().Status);
+        Assert.True(file.Save(static () => "{}"));
+
+        var kept = path + ".corrupt-20260304T050607Z";
+        Assert.Equal(HostileFiles.TooBigBytes, new FileInfo(kept).Length);
+        Assert.Equal("{}", File.ReadAllText(path));
+        var error = Assert.Single(capture.Entries, e => e.Level == LogLevel.Error).Text;
+        Assert.Contains(kept, error);
+        Assert.Contains("bytes", error);
+    }
+
+    [Fact]
+    public void Making_the_text_may_fail_without_the_failure_leaving_the_save()
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        File.WriteAllText(path, "before");
+        var (log, capture) = Log();
+        var file = new StoredFile(path, "GameData", "playing from the default record", log);
+        bool broken = true;
+        string Content() => broken ? throw new ArgumentException(".NET number values cannot be infinity") : "after";
+
+        Assert.False(file.Save(Content));
+        Assert.False(file.Save(Content));
+        Assert.Equal("before", File.ReadAllText(path));
+        broken = false;
+        Assert.True(file.Save(Content));
+
+        Assert.Equal("after", File.ReadAllText(path));
+        Assert.Collection(capture.Entries,
+            e => Assert.Equal((LogLevel.Error, true), (e.Level, e.Text.Contains("ArgumentException"))),
+            e => Assert.Equal((LogLevel.Info, $"GameData saved to {path} again"), (e.Level, e.Text)));
+    }
+
+    [Fact]
+    public void A_save_error_is_said_once_per_kind_and_again_after_saving_worked()
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        var temp = Path.Combine(folder, AtomicFile.TemporaryName("GameData.json", Environment.ProcessId));
+        var (log, capture) = Log();
+        var file = new StoredFile(path, "GameData", "playing from the default record", log);
+        file.Load();
+        var steps = new List<string>();
+
+        void SaveTwice(string step)
+        {
+            file.Save(static () => "{}");
+            file.Save(static () => "{}");
+            steps.Add(step + ": " + string.Join(" | ", capture.Entries.Select(e => e.Level + (e.Level == LogLevel.Info ? " saved again" : " " + Kind(e.Text)))));
+            capture.Clear();
+        }
+
+        string Kind(string text) => text.Contains(Path.GetFileName(temp)) ? "temp blocked" : "target blocked";
+
+
+        Directory.CreateDirectory(temp);      // the temporary file cannot be made
+        SaveTwice("1");
+        Directory.Delete(temp);
+        Directory.CreateDirectory(path);      // the rename cannot land
+        SaveTwice("2");
+        Assert.False(File.Exists(temp)); // written, then the rename failed: not left behind
+        Directory.Delete(path);
+        SaveTwice("3");
+        Directory.CreateDirectory(temp);
+        SaveTwice("4");
+
+        Assert.Equal(new[] { "1: Error temp blocked", "2: Error target blocked", "3: Info saved again", "4: Error temp blocked" }, steps);
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_run_are_removed_at_start()
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        File.WriteAllText(path, "{}");
+        string[] stale = { AtomicFile.TemporaryName("GameData.json", 2_000_000_000), AtomicFile.TemporaryName("GameData.json", Environment.ProcessId) };
+        // Process 1 is running: its write may be under way. Other files' temporaries are not ours to judge.
+        string[] kept = { AtomicFile.TemporaryName("GameData.json", 1), AtomicFile.TemporaryName("preferences.json", 2_000_000_000), ".GameData.json.x.tmp" };
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(folder, name), "half");
+        var (log, capture) = Log();
+
+        var read = new StoredFile(path, "GameData", "playing from the default record", log).Load();
+
+        Assert.Equal(FileRead.Of("{}"), read);
+        Assert.Equal(kept.Append("GameData.json").Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(stale.Order(), capture.Entries.Select(e => e.Text.Split(' ')[2].TrimEnd(',')).Order());
+    }
+
+    private static (Logger Log, CaptureSink Capture) Log()
+    {
+        var capture = new CaptureSink();
+        var log = new Logger();
+        log.AddSink(capture);
+        return (log, capture);
     }
 
     [Fact]

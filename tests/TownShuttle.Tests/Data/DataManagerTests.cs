@@ -173,6 +173,12 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(4, manager.GetCarIndex());
         Assert.Equal(4, Saved("carIndex").GetInt32());
         Assert.Equal(new[] { GameEventType.CarIndexChanged }, events);
+
+        // Car 0, the first car, is a car like any other.
+        Assert.True(manager.SetCarIndex(0));
+        Assert.Equal(0, manager.GetCarIndex());
+        Assert.Equal(0, Saved("carIndex").GetInt32());
+        Assert.Equal(new[] { GameEventType.CarIndexChanged, GameEventType.CarIndexChanged }, events);
     }
 
     [Fact]
@@ -183,10 +189,11 @@ public sealed class DataManagerTests : IDisposable
         Assert.True(manager.AddUnlockCarIndexList(2));
         Assert.True(manager.AddUnlockCarIndexList(2));
         Assert.False(manager.AddUnlockCarIndexList(-1));
+        Assert.True(manager.AddUnlockCarIndexList(0));
 
-        Assert.Equal(new[] { 0, 2, 2 }, manager.GetUnlockCarIndexList());
-        Assert.Equal("[0,2,2]", Saved("unlockCarIndexList").GetRawText().Replace(" ", "").Replace("\n", ""));
-        Assert.Equal(new[] { GameEventType.UnlockCarIndexListChanged, GameEventType.UnlockCarIndexListChanged }, events);
+        Assert.Equal(new[] { 0, 2, 2, 0 }, manager.GetUnlockCarIndexList());
+        Assert.Equal("[0,2,2,0]", Saved("unlockCarIndexList").GetRawText().Replace(" ", "").Replace("\n", ""));
+        Assert.Equal(Enumerable.Repeat(GameEventType.UnlockCarIndexListChanged, 3), events);
         Assert.True(game.Log.Contains(LogLevel.Info, "车索引不能为负数！"));
     }
 
@@ -294,10 +301,13 @@ public sealed class DataManagerTests : IDisposable
     public void ChangeAdCount_is_refused_below_zero(int ads, int delta, bool applied, int after)
     {
         var manager = Start(Record(ads: ads));
+        File.Delete(game.SavePath);
 
         Assert.Equal(applied, manager.ChangeAdCount(delta));
 
         Assert.Equal(after, manager.GetAdViewCount());
+        Assert.Equal(applied, File.Exists(game.SavePath));
+        if (applied) Assert.Equal(after, Saved("adViewCount").GetInt32());
         Assert.Equal(applied ? new[] { GameEventType.AdCountChanged } : Array.Empty<GameEventType>(), events);
         Assert.Equal(!applied, game.Log.Contains(LogLevel.Info, "看广告次数不足不足不足！"));
     }
@@ -318,28 +328,18 @@ public sealed class DataManagerTests : IDisposable
 
     // ---- no change wraps around the 32-bit range ----
 
+    public static readonly TheoryData<string> CountingOperations =
+        new() { "ChangeGold", "AddLevel", "ChangeCarPress", "SetArchivePointIndex", "AddAdView", "ChangeAdCount" };
+
     [Theory]
-    [InlineData("ChangeGold")]
-    [InlineData("AddLevel")]
-    [InlineData("ChangeCarPress")]
-    [InlineData("SetArchivePointIndex")]
-    [InlineData("AddAdView")]
-    [InlineData("ChangeAdCount")]
+    [MemberData(nameof(CountingOperations))]
     public void A_change_that_would_overflow_is_refused(string operation)
     {
         const int max = int.MaxValue;
         var manager = Start(Record(level: max, gold: max, ads: max, archive: max, carPress: max));
         File.Delete(game.SavePath);
 
-        bool? result = operation switch
-        {
-            "ChangeGold" => manager.ChangeGold(1),
-            "AddLevel" => Run(() => manager.AddLevel(1, false)),
-            "ChangeCarPress" => manager.ChangeCarPress(1),
-            "SetArchivePointIndex" => manager.SetArchivePointIndex(1),
-            "AddAdView" => Run(manager.AddAdView),
-            _ => manager.ChangeAdCount(1),
-        };
+        bool? result = AddOne(manager, operation);
 
         Assert.NotEqual(true, result);
         Assert.Equal((max, max, max, max, max),
@@ -351,10 +351,42 @@ public sealed class DataManagerTests : IDisposable
         Assert.Contains("2147483647 + 1", warning);
     }
 
-    private static bool? Run(Action change)
+    [Theory]
+    [MemberData(nameof(CountingOperations))]
+    public void A_change_that_lands_exactly_on_the_largest_value_is_applied(string operation)
     {
-        change();
-        return null;
+        const int below = int.MaxValue - 1;
+        var manager = Start(Record(level: below, gold: below, ads: below, archive: below, carPress: below));
+        File.Delete(game.SavePath);
+
+        bool? result = AddOne(manager, operation);
+
+        Assert.NotEqual(false, result);
+        var (key, value) = operation switch
+        {
+            "ChangeGold" => ("gold", manager.GetGold()),
+            "AddLevel" => ("level", manager.GetLevel()),
+            "ChangeCarPress" => ("carPress", manager.GetCarPress()),
+            "SetArchivePointIndex" => ("archivePointIndex", manager.GetArchivePointIndex()),
+            _ => ("adViewCount", manager.GetAdViewCount()),
+        };
+        Assert.Equal(int.MaxValue, value);
+        Assert.Equal(int.MaxValue, Saved(key).GetInt32());
+        Assert.Empty(game.Lines(LogLevel.Warning));
+    }
+
+    /// <summary>Adds 1 through the named operation; null for the operations that return nothing.</summary>
+    private static bool? AddOne(DataManager manager, string operation)
+    {
+        switch (operation)
+        {
+            case "ChangeGold": return manager.ChangeGold(1);
+            case "AddLevel": manager.AddLevel(1, false); return null;
+            case "ChangeCarPress": return manager.ChangeCarPress(1);
+            case "SetArchivePointIndex": return manager.SetArchivePointIndex(1);
+            case "AddAdView": manager.AddAdView(); return null;
+            default: return manager.ChangeAdCount(1);
+        }
     }
 
     // ---- damaged or unwritable files ----
@@ -402,7 +434,8 @@ public sealed class DataManagerTests : IDisposable
         manager.ResetData();
 
         Assert.Equal(damaged, File.ReadAllText(game.SavePath));
-        Assert.Equal(3, game.Lines(LogLevel.Error).Count(t => t.StartsWith("GameData not saved")));
+        Assert.Single(game.Lines(LogLevel.Error), t => t.StartsWith("GameData not saved"));
+        Assert.Single(game.Lines(LogLevel.Error));
         Assert.Empty(Directory.GetFiles(game.Folder, "*.tmp", SearchOption.AllDirectories));
     }
 
@@ -448,23 +481,99 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_fails_is_an_error_and_the_record_stays_in_memory()
+    public void A_save_that_fails_is_one_error_while_it_fails_alike_and_the_record_stays_in_memory()
     {
         // The data folder lies under a plain file: nothing can be written there.
         string blocker = Path.Combine(game.Folder, "blocker");
         File.WriteAllText(blocker, "");
-        using var stuck = new TestGame(Path.Combine(blocker, "data"));
+        string folder = Path.Combine(blocker, "data");
+        using var stuck = new TestGame(folder);
 
         var manager = DataManager.Instance;
-        Assert.Contains(stuck.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
+        Assert.Single(stuck.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
 
         bool heard = false;
         EventManager.Instance.Subscribe(GameEventType.GoldChanged, new GameEventHandler(_ => heard = true));
         Assert.True(manager.ChangeGold(40));
+        Assert.True(manager.SetProgressValue(0.5));
+        Assert.True(manager.SetArchivePointIndex(1));
 
         Assert.Equal(40, manager.GetGold());
         Assert.True(heard);
-        Assert.Equal(2, stuck.Lines(LogLevel.Error).Count(t => t.StartsWith("GameData could not be saved")));
+        Assert.Single(stuck.Lines(LogLevel.Error));
+
+        // The folder can be written again: saving says so, and the next failure is told anew.
+        File.Delete(blocker);
+        Assert.True(manager.ChangeGold(2));
+        Assert.Equal(42, JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "GameData.json"))).RootElement.GetProperty("gold").GetInt32());
+        Assert.Contains($"GameData saved to {Path.Combine(folder, "GameData.json")} again", stuck.Lines(LogLevel.Info));
+        Directory.CreateDirectory(Path.Combine(folder, Engine.Storage.AtomicFile.TemporaryName("GameData.json", Environment.ProcessId)));
+        Assert.True(manager.ChangeGold(1));
+        Assert.True(manager.ChangeGold(1));
+        Assert.Equal(2, stuck.Lines(LogLevel.Error).Count());
+    }
+
+    // ---- files that are not a readable save ----
+
+    [Theory]
+    [InlineData(HostileFiles.Folder)]
+    [InlineData(HostileFiles.Fifo)]
+    [InlineData(HostileFiles.EndlessDevice)]
+    [InlineData(HostileFiles.IoError)]
+    public void A_save_that_cannot_be_read_is_left_where_it_is_and_never_saved_over(string kind)
+    {
+        HostileFiles.Make(kind, game.SavePath);
+        string before = HostileFiles.Describe(game.SavePath);
+
+        var manager = Start();
+        Assert.True(manager.ChangeGold(10));
+        Assert.True(manager.SetArchivePointIndex(1));
+
+        // Play goes on from memory.
+        Assert.Equal((10, 1), (manager.GetGold(), manager.GetArchivePointIndex()));
+        Assert.Equal(new[] { 0 }, manager.GetUnlockCarIndexList());
+        Assert.Equal(before, HostileFiles.Describe(game.SavePath));
+        Assert.Empty(Directory.GetFiles(game.Folder, "*.corrupt-*"));
+        var error = Assert.Single(startUp, e => e.Level == LogLevel.Error).Text;
+        Assert.Contains(game.SavePath, error);
+        Assert.Contains("could not be read", error);
+        Assert.Contains("without saving over it", error);
+        Assert.Single(game.Lines(LogLevel.Error), t => t.StartsWith("GameData not saved"));
+    }
+
+    [Fact]
+    public void A_save_far_too_big_is_kept_aside_unread_and_replaced()
+    {
+        HostileFiles.Make(HostileFiles.TooBig, game.SavePath, Record(gold: 900));
+
+        var manager = Start();
+
+        var kept = Assert.Single(Directory.GetFiles(game.Folder, "GameData.json.corrupt-*"));
+        Assert.Equal(HostileFiles.TooBigBytes, new FileInfo(kept).Length);
+        Assert.Equal(DefaultJson, SavedCompact());
+        Assert.Equal(0, manager.GetGold());
+        Assert.Contains(kept, Assert.Single(startUp, e => e.Level == LogLevel.Error).Text);
+    }
+
+    [Theory]
+    [InlineData("1e400")]
+    [InlineData("-1e400")]
+    public void A_route_position_too_big_for_a_double_reads_as_zero_and_saving_goes_on(string progress)
+    {
+        var manager = Start(Record(gold: 30, level: 2, progress: progress, archive: 1));
+
+        Assert.Equal(0d, manager.GetProgressValue());
+        Assert.Equal((30, 2, 1), (manager.GetGold(), manager.GetLevel(), manager.GetArchivePointIndex()));
+        var warning = Assert.Single(startUp, e => e.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("progressValue", warning.Text);
+
+        Assert.True(manager.ChangeGold(5));
+        Assert.True(manager.SetProgressValue(0.25));
+
+        Assert.Equal((35, 0.25), (Saved("gold").GetInt32(), Saved("progressValue").GetDouble()));
+        Assert.Empty(game.Lines(LogLevel.Error));
+        Assert.Empty(Directory.GetFiles(game.Folder, "*.corrupt-*"));
     }
 
     [Fact]

@@ -1,0 +1,86 @@
+using System.Runtime.InteropServices;
+
+namespace TownShuttle.Engine.Storage;
+
+/// <summary>What a path names, as far as a read needs to know before opening it.</summary>
+internal enum PathKind
+{
+    Missing,
+    RegularFile,
+    Other,
+
+    /// <summary>The system could not say (no call for it here, or it failed); opening will tell.</summary>
+    Unknown,
+}
+
+/// <summary>
+/// The few system calls .NET does not offer: the kind of a path without opening it (opening a
+/// FIFO blocks), and flushing a folder so that a rename in it survives a power cut.
+/// </summary>
+internal static class FileSystemCalls
+{
+    private const int AtFdCwd = -100;
+    private const uint StatxType = 0x1;
+    private const uint StatxSize = 0x200;
+    private const int LinuxCloseOnExec = 0x80000;
+    private const int ENOENT = 2;
+    private const int ENOTDIR = 20;
+    private const ushort TypeMask = 0xF000;
+    private const ushort RegularType = 0x8000;
+
+    /// <summary>The kind of <paramref name="path"/> (links followed) and, for a regular file, its size.</summary>
+    public static PathKind Probe(string path, out long size)
+    {
+        size = 0;
+        if (!OperatingSystem.IsLinux()) return PathKind.Unknown;
+        // struct statx has the same layout on every Linux architecture: stx_mode at 28, stx_size at 40.
+        var buffer = new byte[256];
+        int result;
+        try
+        {
+            result = Statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return PathKind.Unknown;
+        }
+        if (result != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            return error is ENOENT or ENOTDIR ? PathKind.Missing : PathKind.Unknown;
+        }
+        ushort mode = MemoryMarshal.Read<ushort>(buffer.AsSpan(28));
+        if ((mode & TypeMask) != RegularType) return PathKind.Other;
+        size = MemoryMarshal.Read<long>(buffer.AsSpan(40));
+        return PathKind.RegularFile;
+    }
+
+    /// <summary>Flushes the folder's own entries to disk, at best effort (not every file system allows it).</summary>
+    public static void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = Open(folder, OperatingSystem.IsLinux() ? LinuxCloseOnExec : 0);
+            if (fd < 0) return;
+            Fsync(fd);
+            Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No such call here: the file itself was flushed, which is what matters most.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
+}
