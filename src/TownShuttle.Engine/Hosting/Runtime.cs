@@ -1,3 +1,4 @@
+using System.Reflection;
 using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Input;
 using TownShuttle.Engine.Logging;
@@ -21,6 +22,13 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] private static Runtime? current;
 
     private readonly List<Component> components = new();
+
+    // The components that have a fixed, per-frame or late step, each in waking order: a frame
+    // visits only these, so its cost follows the work, not the number of objects.
+    private readonly List<Component> fixedSteppers = new();
+    private readonly List<Component> updateSteppers = new();
+    private readonly List<Component> lateSteppers = new();
+    private readonly Dictionary<Type, FrameSteps> stepsByType = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startBuffer = new();
     private readonly List<(SceneObject Obj, double Due)> delayedDestroy = new();
@@ -124,15 +132,15 @@ public sealed class Runtime : IDisposable
             fixedAccumulator -= Clock.FixedDeltaTime;
             fixedSteps++;
             Physics.BeginFixedStep();
-            RunPhase(Phase.Fixed);
+            RunPhase(fixedSteppers, Phase.Fixed);
         }
         if (fixedSteps == 10) fixedAccumulator = 0f;
 
-        RunPhase(Phase.Update);
+        RunPhase(updateSteppers, Phase.Update);
         Routines.Resume();
         Physics.ContactPass(Clock.DeltaTime);
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        RunPhase(Phase.Late);
+        RunPhase(lateSteppers, Phase.Late);
 
         if (draw != null)
         {
@@ -174,12 +182,47 @@ public sealed class Runtime : IDisposable
 
     // ---- called by objects and components ----
 
-    internal void Register(Component c) => components.Add(c);
+    internal void Register(Component c)
+    {
+        components.Add(c);
+        var steps = StepsOf(c.GetType());
+        if ((steps & FrameSteps.Fixed) != 0) fixedSteppers.Add(c);
+        if ((steps & FrameSteps.Update) != 0) updateSteppers.Add(c);
+        if ((steps & FrameSteps.Late) != 0) lateSteppers.Add(c);
+    }
 
     internal void Unregister(Component c)
     {
         components.Remove(c);
         pendingStart.Remove(c);
+        var steps = StepsOf(c.GetType());
+        if ((steps & FrameSteps.Fixed) != 0) fixedSteppers.Remove(c);
+        if ((steps & FrameSteps.Update) != 0) updateSteppers.Remove(c);
+        if ((steps & FrameSteps.Late) != 0) lateSteppers.Remove(c);
+    }
+
+    /// <summary>The frame steps a component type overrides, found once per type.</summary>
+    private FrameSteps StepsOf(Type type)
+    {
+        if (stepsByType.TryGetValue(type, out var steps)) return steps;
+        steps = FrameSteps.None;
+        if (Overrides(type, nameof(Component.FixedUpdate))) steps |= FrameSteps.Fixed;
+        if (Overrides(type, nameof(Component.Update))) steps |= FrameSteps.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) steps |= FrameSteps.Late;
+        stepsByType[type] = steps;
+        return steps;
+    }
+
+    private static bool Overrides(Type type, string step)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var method = t.GetMethod(step, Declared, Type.EmptyTypes);
+            // Only an override of the component's own step counts; a method that hides it is never called.
+            if (method != null && method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 
     internal void QueueStart(Component c)
@@ -288,6 +331,15 @@ public sealed class Runtime : IDisposable
         Late,
     }
 
+    [Flags]
+    private enum FrameSteps
+    {
+        None = 0,
+        Fixed = 1,
+        Update = 2,
+        Late = 4,
+    }
+
     private void RunStarts()
     {
         if (pendingStart.Count == 0) return;
@@ -309,13 +361,13 @@ public sealed class Runtime : IDisposable
         startBuffer.Clear();
     }
 
-    private void RunPhase(Phase phase)
+    private void RunPhase(List<Component> steppers, Phase phase)
     {
         // Components added during the phase wait for the next frame; removals happen only at the end of the frame.
-        int count = components.Count;
-        for (int i = 0; i < count; i++)
+        int count = steppers.Count;
+        for (int i = 0; i < count && i < steppers.Count; i++)
         {
-            var c = components[i];
+            var c = steppers[i];
             if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
             switch (phase)
             {

@@ -14,34 +14,32 @@ namespace TownShuttle.Core;
 /// </remarks>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    [ThreadStatic] private static T? registered;
-
     /// <summary>The registered instance, found among the loaded scenes or made on first use; never none.</summary>
     public static T Instance
     {
         get
         {
             var runtime = Runtime.Current;
-            var live = Live(runtime);
+            var live = InstanceSlot<T>.Live(runtime);
             if (live != null) return live;
 
             var found = runtime.FindObjectOfType<T>();
             if (found != null && Component.Exists(found) && !found.Object.IsPendingDestroy)
             {
-                registered = found;
+                InstanceSlot<T>.Set(found);
                 return found;
             }
 
             var obj = SceneObject.Create(typeof(T).Name);
             var made = obj.AddComponent<T>();
             // The creation step registered it, unless it could not wake (it then stays the instance all the same).
-            registered = made;
+            InstanceSlot<T>.Set(made);
             return made;
         }
     }
 
     /// <summary>True when an instance of T is registered in the current runtime and its object exists.</summary>
-    public static bool HasInstance => Runtime.HasCurrent && Live(Runtime.Current) != null;
+    public static bool HasInstance => InstanceSlot<T>.Current != null;
 
     /// <summary>
     /// The creation step. A subclass with start-up work of its own calls this first, then does its
@@ -49,26 +47,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// </summary>
     protected override void Awake()
     {
-        var live = Live(Runtime);
+        var live = InstanceSlot<T>.Live(Runtime);
         if (live == this) return;
-        if (live != null)
+        if (!InstanceSlot<T>.TryClaim((T)this))
         {
             SceneObject.Destroy(Object);
             return;
         }
-        registered = (T)this;
         Runtime.Scenes.DontDestroyOnLoad(Object);
-    }
-
-    private static T? Live(Runtime runtime)
-    {
-        var r = registered;
-        if (r == null) return null;
-        if (!Component.Exists(r) || r.Object.Runtime != runtime)
-        {
-            if (ReferenceEquals(registered, r)) registered = null;
-            return null;
-        }
-        return r;
     }
 }

@@ -15,8 +15,6 @@ namespace TownShuttle.Play;
 /// </remarks>
 public sealed class AiCarController : Component, IContactHandler
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>The car's own route follower; its own one when the template leaves it unset.</summary>
     public RouteFollower? splineFollower;
 
@@ -27,7 +25,7 @@ public sealed class AiCarController : Component, IContactHandler
     public float detectionDistance = 10f;
 
     /// <summary>Tag of what the car stops for.</summary>
-    public string targetTag = "AiCar";
+    public string targetTag = SceneNames.AiCarTag;
 
     /// <summary>Seconds the car still waits before it may speed up again.</summary>
     public float stopTimer;
@@ -80,7 +78,7 @@ public sealed class AiCarController : Component, IContactHandler
     public void OnContactEnter(Contact contact)
     {
         var other = contact.Object;
-        if (other.Tag != PlayerTag) return;
+        if (other.Tag != SceneNames.PlayerTag) return;
 
         var car = other.GetComponent<CustomCarController>();
         if (car != null)

@@ -15,8 +15,6 @@ namespace TownShuttle.Play;
 // The level's rules as the car meets them: road objects by tag, the crash, boarding and arrival.
 public sealed partial class CustomCarController
 {
-    public const string PassengerName = "Man";
-
     private const float BoardingSeconds = 0.6f;
     private const float ArrivalSeconds = 2f;
     private const float SuccessAfterSeconds = 1f;
@@ -32,7 +30,7 @@ public sealed partial class CustomCarController
     public void OnContactEnter(Contact contact)
     {
         string tag = contact.Tag;
-        if (tag == "AiCar")
+        if (tag == SceneNames.AiCarTag)
         {
             // While crashed an AI car matches no rule at all.
             if (isCrashed) return;
@@ -42,22 +40,22 @@ public sealed partial class CustomCarController
         }
         switch (tag)
         {
-            case "GetIn":
+            case SceneNames.StopTag:
                 ReachStop(contact.Object);
                 break;
-            case "ArchivePoint":
-            case "Finish":
-                PassCheckpoint(contact.Object, tag == "Finish");
+            case SceneNames.CheckpointTag:
+            case SceneNames.FinishTag:
+                PassCheckpoint(contact.Object, tag == SceneNames.FinishTag);
                 break;
-            case "TurnRight":
+            case SceneNames.TurnRightTag:
                 Runtime.Log.Info("触发行线右转弯点");
                 steerRoutine = StartRoutine(RotateSteerWheel(90f));
                 break;
-            case "TurnLeft":
+            case SceneNames.TurnLeftTag:
                 Runtime.Log.Info("触发行线左转弯点");
                 steerRoutine = StartRoutine(RotateSteerWheel(-90f));
                 break;
-            case "TurnLine":
+            case SceneNames.TurnLineTag:
                 Runtime.Log.Info("触发直行线");
                 if (steerRoutine != null) StopRoutine(steerRoutine);
                 steerRoutine = StartRoutine(RotateSteerWheel(0f));
@@ -73,7 +71,7 @@ public sealed partial class CustomCarController
         Stop(ref accelerateRoutine);
         if ((DataManager.Instance.GetLevel() + 1) % 3 == 0) EventManager.Instance.Trigger(GameEventType.PickUpPeople, null);
         currentStop = stop;
-        var man = stop.FindChild(PassengerName);
+        var man = stop.FindChild(SceneNames.Passenger);
         if (man != null) boardingRoutine = StartRoutine(PeopleWalk(man));
         if (dashboardRoutine != null) StopRoutine(dashboardRoutine);
         dashboardRoutine = StartRoutine(UpdateDashboard(0f, 1f));
@@ -210,7 +208,7 @@ public sealed partial class CustomCarController
         PlayClip(mAudioClip6, false);
         FollowSpeed = 0f;
 
-        var man = Object.FindChild(PassengerName);
+        var man = Object.FindChild(SceneNames.Passenger);
         if (man == null) return;
         man.SetActive(true);
         man.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);

@@ -80,7 +80,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
     private Rigidbody? body;
     private float currentSpeed;
 
-    private static readonly int isWalkParameter = Animator.StringToHash("IsWalk");
+    private static readonly int isWalkParameter = Animator.StringToHash(SceneNames.WalkParameter);
 
     private GameEventHandler? musicHandler;
 

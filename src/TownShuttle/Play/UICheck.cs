@@ -18,25 +18,25 @@ public sealed class UICheck : Component, IContactHandler
 {
     private const float HideAfterSeconds = 0.5f;
 
-    private static readonly int isTakeParameter = Animator.StringToHash("IsTake");
-    private static readonly int isTake001Parameter = Animator.StringToHash("IsTake001");
-    private static readonly int isTake002Parameter = Animator.StringToHash("IsTake002");
-    private static readonly int isTakeGoldParameter = Animator.StringToHash("IsTakeGold");
+    private static readonly int isTakeParameter = Animator.StringToHash(SceneNames.TakeParameter);
+    private static readonly int isTake001Parameter = Animator.StringToHash(SceneNames.Take1Parameter);
+    private static readonly int isTake002Parameter = Animator.StringToHash(SceneNames.Take2Parameter);
+    private static readonly int isTakeGoldParameter = Animator.StringToHash(SceneNames.TakeGoldParameter);
 
     /// <summary>Effect on the road object, started as each marker begins to disappear.</summary>
     public ParticleEffect? collisionEffect;
 
     public void OnContactEnter(Contact contact)
     {
-        if (contact.Object.Tag != AiCarController.PlayerTag) return;
+        if (contact.Object.Tag != SceneNames.PlayerTag) return;
         Runtime.Log.Info("UICheck 检测点有玩家通过");
 
-        var arch = Object.FindChild("Archiving_point");
+        var arch = Object.FindChild(SceneNames.CheckpointArch);
         if (arch != null) arch.GetComponent<Animator>()?.SetBool(isTakeParameter, true);
 
-        Take("dian1", isTake001Parameter);
-        Take("dian2", isTake002Parameter);
-        if (Take("gold", isTakeGoldParameter)) EventManager.Instance.Trigger(GameEventType.GetGoldBricks, null);
+        Take(SceneNames.PointMarker1, isTake001Parameter);
+        Take(SceneNames.PointMarker2, isTake002Parameter);
+        if (Take(SceneNames.Gold, isTakeGoldParameter)) EventManager.Instance.Trigger(GameEventType.GetGoldBricks, null);
 
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;

@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Services;
@@ -22,8 +23,6 @@ public sealed class FirebaseInit : Component
     /// <summary>Name of the object <see cref="Instance"/> makes when there is none.</summary>
     public const string MadeObjectName = "FirebaseIntt";
 
-    [ThreadStatic] private static FirebaseInit? instance;
-
     internal bool isInitialized;
 
     private IAnalyticsService? analytics;
@@ -35,32 +34,30 @@ public sealed class FirebaseInit : Component
         get
         {
             var runtime = Runtime.Current;
-            var live = Live(runtime);
+            var live = InstanceSlot<FirebaseInit>.Live(runtime);
             if (live != null) return live;
             var found = runtime.FindObjectOfType<FirebaseInit>();
             if (found != null && Component.Exists(found) && !found.Object.IsPendingDestroy)
             {
-                instance = found;
+                InstanceSlot<FirebaseInit>.Set(found);
                 return found;
             }
             var made = SceneObject.Create(MadeObjectName).AddComponent<FirebaseInit>();
-            instance = made;
+            InstanceSlot<FirebaseInit>.Set(made);
             return made;
         }
     }
 
     protected override void Awake()
     {
-        var live = Live(Runtime);
-        if (live == null) instance = this;
-        else if (live != this) SceneObject.Destroy(Object);
+        if (!InstanceSlot<FirebaseInit>.TryClaim(this)) SceneObject.Destroy(Object);
     }
 
     protected override void Start() => InitializeFirebase();
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot<FirebaseInit>.Release(this);
     }
 
     public void LogCustomFirebaseEvent(string eventName) => LogFirebaseEvent(eventName);
@@ -103,13 +100,5 @@ public sealed class FirebaseInit : Component
         prefs.SetInt(FirstOpenKey, 1);
         prefs.Save();
         LogFirebaseEvent(FirstOpenKey);
-    }
-
-    private static FirebaseInit? Live(Runtime runtime)
-    {
-        var r = instance;
-        if (r == null) return null;
-        if (!Component.Exists(r) || r.Object.Runtime != runtime) return null;
-        return r;
     }
 }

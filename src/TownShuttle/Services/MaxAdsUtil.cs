@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TownShuttle.Core;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Services;
@@ -21,8 +22,6 @@ public sealed class MaxAdsUtil : Component
     public string IdReward;
     public string IdInterstitial;
     public string IdBannar;
-
-    [ThreadStatic] private static MaxAdsUtil? instance;
 
     /// <summary>Where the running rewarded advertisement was requested from.</summary>
     public string SceneId = "";
@@ -52,16 +51,15 @@ public sealed class MaxAdsUtil : Component
     }
 
     /// <summary>The registered service of this runtime, or none.</summary>
-    public static MaxAdsUtil? Instance => Live(Runtime.HasCurrent ? Runtime.Current : null);
+    public static MaxAdsUtil? Instance => InstanceSlot<MaxAdsUtil>.Current;
 
     protected override void Awake()
     {
-        if (Live(Runtime) != null)
+        if (!InstanceSlot<MaxAdsUtil>.TryClaim(this))
         {
             SceneObject.Destroy(Object);
             return;
         }
-        instance = this;
         Runtime.Scenes.DontDestroyOnLoad(Object);
         var prefs = Runtime.Preferences;
         rewardAdWatchCount = prefs.GetInt(RewardAdCountKey, 0);
@@ -78,7 +76,7 @@ public sealed class MaxAdsUtil : Component
             UnregisterInterstitial(ads);
             UnregisterBanner(ads);
         }
-        if (instance == this) instance = null;
+        InstanceSlot<MaxAdsUtil>.Release(this);
     }
 
     // ---- start-up ----
@@ -316,13 +314,5 @@ public sealed class MaxAdsUtil : Component
     {
         s.BannerLoaded -= OnBannerAdLoadedEvent;
         s.BannerLoadFailed -= OnBannerAdLoadFailedEvent;
-    }
-
-    private static MaxAdsUtil? Live(Runtime? runtime)
-    {
-        var r = instance;
-        if (r == null || runtime == null) return null;
-        if (!Component.Exists(r) || r.Object.Runtime != runtime) return null;
-        return r;
     }
 }

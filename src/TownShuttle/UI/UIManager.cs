@@ -69,16 +69,26 @@ public sealed class UIManager : Singleton<UIManager>
     /// <paramref name="closeCurrent"/> the top panel is hidden first. None when the template is missing.
     /// </summary>
     public T? ShowPanel<T>(PanelShowLayer layer = PanelShowLayer.Middle, PanelAnimation type = PanelAnimation.None,
-        bool closeCurrent = false) where T : PanelBase
+        bool closeCurrent = false) where T : PanelBase =>
+        Show(PanelNameOf<T>.Value, typeof(T), layer, type, closeCurrent) as T;
+
+    /// <summary>
+    /// <see cref="ShowPanel{T}"/> for the panel class named <paramref name="panelName"/>: for callers
+    /// that must not depend on the screens' classes. The template's root must carry a panel of that name.
+    /// </summary>
+    public PanelBase? ShowPanel(string panelName, PanelShowLayer layer = PanelShowLayer.Middle, PanelAnimation type = PanelAnimation.None,
+        bool closeCurrent = false) =>
+        Show(panelName, null, layer, type, closeCurrent);
+
+    private PanelBase? Show(string name, Type? panelType, PanelShowLayer layer, PanelAnimation type, bool closeCurrent)
     {
         if (closeCurrent) CloseTop(type);
 
-        string name = PanelNameOf<T>.Value;
         if (panelRegistry.TryGetValue(name, out var registered))
         {
             if (panelStack.Remove(registered)) panelStack.Add(registered);
             registered.ShowMe(type);
-            return registered as T;
+            return registered;
         }
 
         var layerObject = LayerObject(layer);
@@ -93,7 +103,7 @@ public sealed class UIManager : Singleton<UIManager>
         var copy = template.Instantiate(Object);
         if (layerObject != null) RectTransform.Of(copy).SetParent(layerObject, keepScreenPlacement: true);
 
-        var panel = copy.GetComponent<T>();
+        var panel = PanelOn(copy, name, panelType);
         if (panel == null)
         {
             Runtime.Log.Error($"Template {PanelFolder}{name} has no {name} component on its root");
@@ -104,6 +114,18 @@ public sealed class UIManager : Singleton<UIManager>
         panelRegistry[name] = panel;
         if (layerObject != Forefront) panelStack.Add(panel);
         return panel;
+    }
+
+    // The panel of that class (by type when known, else by simple name) on the copy's root.
+    private static PanelBase? PanelOn(SceneObject copy, string name, Type? panelType)
+    {
+        var components = copy.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not PanelBase panel || panel.IsDestroyed) continue;
+            if (panelType != null ? panelType.IsInstanceOfType(panel) : panel.GetType().Name == name) return panel;
+        }
+        return null;
     }
 
     /// <summary>

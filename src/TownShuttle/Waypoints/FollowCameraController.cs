@@ -1,5 +1,4 @@
 using System.Numerics;
-using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Play;
@@ -12,8 +11,6 @@ namespace TownShuttle.Waypoints;
 /// </summary>
 public sealed class FollowCameraController : Component
 {
-    [ThreadStatic] private static Func<Transform?>? findActiveCar;
-
     /// <summary>The followed object (the player's car).</summary>
     public Transform? follower;
 
@@ -23,22 +20,6 @@ public sealed class FollowCameraController : Component
     /// <summary>Camera position relative to the followed object, in world axes.</summary>
     public Vector3 offset = new(0f, 25f, -15f);
 
-    /// <summary>
-    /// Where the camera finds a car when it has none: set by whoever knows the car in play; by default
-    /// the first active <see cref="CustomCarController"/>. Per thread, like the runtime.
-    /// </summary>
-    public static Func<Transform?> FindActiveCar
-    {
-        get => findActiveCar ?? DefaultFindActiveCar;
-        set => findActiveCar = value;
-    }
-
-    /// <summary>Back to finding the first active <see cref="CustomCarController"/>.</summary>
-    public static void ResetFindActiveCar() => findActiveCar = null;
-
-    private static readonly Func<Transform?> DefaultFindActiveCar =
-        static () => Runtime.HasCurrent ? Runtime.Current.FindObjectOfType<CustomCarController>()?.Transform : null;
-
     protected override void Start() => Transform.Rotation = Rotations.Euler(45f, 0f, 0f);
 
     protected override void LateUpdate()
@@ -46,7 +27,8 @@ public sealed class FollowCameraController : Component
         var target = follower;
         if (target == null || !SceneObject.Exists(target.Object))
         {
-            follower = FindActiveCar();
+            var car = VehicleManager.Instance?.activeCar;
+            follower = SceneObject.Exists(car) ? car.Transform : null;
             Runtime.Log.Info("获取跟随组件");
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownShuttle.Content;
+using TownShuttle.Content.Cars;
 using TownShuttle.Content.Levels;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
@@ -25,15 +26,29 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_game_scene_puts_the_first_car_at_the_start_of_the_first_route_under_the_following_camera()
+    public void The_game_scene_gives_the_vehicle_manager_its_parents_and_the_manager_plays_route_0_with_car_0_under_the_following_camera()
     {
         var root = LoadGame();
 
         Assert.Equal(Vector3.Zero, root.Transform.Position);
-        var route = Assert.Single(root.FindChild(GameSceneBuilder.PathsName)!.Children);
-        var spline = route.GetComponent<SplineRoute>()!;
-        var car = Assert.Single(root.FindChild(GameSceneBuilder.CarsName)!.Children);
+        var manager = root.FindChild(GameSceneBuilder.ManagerName)!.GetComponent<VehicleManager>()!;
+        Assert.Same(manager, VehicleManager.Instance);
+        Assert.Same(manager, manager.GetComponent<GameInitializer>()!.vehicleManager);
+
+        var routes = root.FindChild(GameSceneBuilder.PathsName)!.Children;
+        Assert.Equal(10, routes.Count);
+        Assert.Equal(new[] { true, false, false, false, false, false, false, false, false, false }, routes.Select(r => r.ActiveSelf));
+        var cars = root.FindChild(GameSceneBuilder.CarsName)!.Children;
+        Assert.Equal(CarCatalog.Cars.Count, cars.Count);
+        Assert.Equal(cars.Select((_, i) => i == 0), cars.Select(c => c.ActiveSelf));
+        var displays = root.FindChild(GameSceneBuilder.DisplaysName)!.Children;
+        Assert.Equal(CarCatalog.Cars.Count, displays.Count);
+        Assert.All(displays, d => Assert.False(d.ActiveSelf));
+
+        var car = cars[0];
+        Assert.Same(car, manager.activeCar);
         Assert.Equal("Player", car.Tag);
+        var spline = routes[0].GetComponent<SplineRoute>()!;
         var follower = car.GetComponent<RouteFollower>()!;
         Assert.Same(spline, follower.Route);
         Assert.True(follower.Following && follower.Enabled);
@@ -44,21 +59,23 @@ public sealed class GameSceneTests : IDisposable
         var camera = content.Game.Runtime.Rendering.MainCamera;
         Assert.NotNull(camera);
         Assert.Equal(Camera.MainCameraTag, camera.Tag);
+        Assert.Same(camera.Object, manager.mCamera);
         var follow = camera.GetComponent<FollowCameraController>()!;
         Assert.Same(car.Transform, follow.follower);
+        content.Game.Host.RunSeconds(1f);
         Assert.True(Vector3.Distance(car.Transform.Position + follow.offset, camera.Transform.Position) < 0.5f);
 
-        var pointer = root.FindChild(GameSceneBuilder.PointerName)!.GetComponent<PointerDrive>()!;
-        Assert.Same(car.GetComponent<CustomCarController>(), pointer.car);
-        Assert.Empty(content.Game.Lines(LogLevel.Error));
+        Assert.NotNull(root.FindChild(GameSceneBuilder.StandInName)!.GetComponent<HudStandIn>());
         Assert.Empty(content.Game.Lines(LogLevel.Warning));
+        // Until the screens exist, their templates are all that is missing.
+        Assert.Empty(content.Game.Lines(LogLevel.Error));
     }
 
     [Fact]
     public void Traffic_drives_in_groups_round_loops_one_of_which_crosses_the_route_between_its_checkpoints()
     {
         var root = LoadGame();
-        var route = root.FindChild(GameSceneBuilder.PathsName)!.Children[0].GetComponent<SplineRoute>()!;
+        var route = VehicleManager.Instance!.pathInstances[0]!.GetComponent<SplineRoute>()!;
         var groups = root.FindChild(GameSceneBuilder.TrafficName)!.Children;
         Assert.NotEmpty(groups);
 

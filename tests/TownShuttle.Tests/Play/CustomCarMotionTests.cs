@@ -178,21 +178,22 @@ public sealed class CustomCarMotionTests
     }
 
     [Fact]
-    public void The_pointer_drives_the_car_while_held_and_brakes_it_when_let_go()
+    public void The_pointer_drives_the_car_in_play_while_held_and_brakes_it_when_let_go()
     {
-        using var s = new PlayScene(Dt);
-        var car = s.Car(s.StraightRoute(), speed: 10f);
-        SceneObject.Create("Input").AddComponent<PointerDrive>().car = car.Controller;
+        using var level = new LevelScene(frameSeconds: Dt);
+        var s = level.Play;
+        SceneObject.Create("Input").AddComponent<HudStandIn>();
         s.Host.Step();
+        var follower = level.Follower;
 
         s.Host.Press();
         s.Host.RunFrames(30);
-        Assert.Equal(10f, car.FollowSpeed);
+        Assert.Equal(level.Controller.speed, follower.FollowSpeed);
         s.Host.Release();
         s.Host.RunFrames(30);
 
-        Assert.Equal(0f, car.FollowSpeed);
-        Assert.Equal([PlayScene.EngineSound, PlayScene.ReleaseSound], s.PlaysOf(car.Audio));
+        Assert.Equal(0f, follower.FollowSpeed);
+        Assert.Equal([PlayScene.EngineSound, PlayScene.ReleaseSound], s.PlaysOf(level.Controller.mAudio!));
     }
 
     // ---- wheels ----

@@ -114,13 +114,32 @@ internal sealed class PlayScene : IDisposable
     public CarRig Car(SplineRoute? route, float speed = 10f, float wheelRadius = 0.5f, bool wheelCollider = true,
         bool needles = true, SceneObject? parent = null, string name = "Car")
     {
+        var rig = BuildCar(speed, wheelRadius, wheelCollider, needles, name);
+        rig.Follower.Route = route;
+        if (parent != null) rig.Object.SetParent(parent, false);
+        else Runtime.Scenes.ActiveScene.Add(rig.Object);
+        if (route != null) rig.Follower.SetPercent(0);
+        return rig;
+    }
+
+    /// <summary>A vehicle template making the car of <see cref="Car"/>, with its in-car anchor "车内" and four trails.</summary>
+    public static Template CarTemplate(string name, float speed = 10f) => new("Cars/" + name, () =>
+    {
+        var obj = BuildCar(speed, 0.5f, true, true, name).Object;
+        new SceneObject("车内").SetParent(obj, false);
+        foreach (var trail in new[] { "拖尾", "拖尾 (1)", "拖尾 (2)", "拖尾 (3)" }) new SceneObject(trail).SetParent(obj, false);
+        return obj;
+    });
+
+    /// <summary>The detached car of <see cref="Car"/>, without a route.</summary>
+    public static CarRig BuildCar(float speed, float wheelRadius, bool wheelCollider, bool needles, string name)
+    {
         var obj = new SceneObject(name) { Tag = "Player" };
         var body = obj.AddComponent<Rigidbody>();
         var box = obj.AddComponent<BoxCollider>();
         box.Size = CarSize;
         box.Center = new Vector3(0f, CarSize.Y / 2f, 0f);
         var follower = obj.AddComponent<RouteFollower>();
-        follower.Route = route;
         var audio = obj.AddComponent<AudioSource>();
         var renderer = obj.AddComponent<MeshRenderer>();
 
@@ -155,10 +174,6 @@ internal sealed class PlayScene : IDisposable
         car.mAudioClip6 = Clip(RouteEndSound);
         car.mAudioClip7 = Clip(SuccessSound);
         car.mAudioClip8 = Clip(CrashEndSound);
-
-        if (parent != null) obj.SetParent(parent, false);
-        else Runtime.Scenes.ActiveScene.Add(obj);
-        if (route != null) follower.SetPercent(0);
 
         return new CarRig
         {

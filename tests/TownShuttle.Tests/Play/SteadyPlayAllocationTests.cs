@@ -11,10 +11,12 @@ public sealed class SteadyPlayAllocationTests
     [Fact]
     public void A_car_cruising_past_traffic_under_the_follow_camera_allocates_nothing_once_warmed_up()
     {
-        using var s = new PlayScene();
-        var car = s.Car(s.StraightRoute(1000f), speed: 10f);
-        SceneObject.Create("Input").AddComponent<PointerDrive>().car = car.Controller;
-        SceneObject.Create("Camera").AddComponent<FollowCameraController>().follower = car.Object.Transform;
+        // The first road object, the stop, is 200 units ahead: the car cruises all the time measured.
+        using var level = new LevelScene(cars: 1, routes: 1, trafficCars: 0, routeLength: 1000f);
+        var s = level.Play;
+        var car = level.Manager.activeCar!;
+        var follower = level.Follower;
+        SceneObject.Create("Input").AddComponent<HudStandIn>();
 
         // Three traffic cars a third of a loop apart beside the road: each looks ahead and sees a clear way.
         var loop = s.Route(Circle(new Vector3(60f, 0f, 100f), 20f, 12), closed: true);
@@ -31,14 +33,14 @@ public sealed class SteadyPlayAllocationTests
 
         s.Host.Press();
         s.Host.RunFrames(120); // starts, the press and its routines, first frames of everything
-        Assert.Equal(10f, car.FollowSpeed);
-        var carAt = car.Position;
+        Assert.Equal(10f, follower.FollowSpeed);
+        var carAt = car.Transform.Position;
         var aiAt = traffic[0].Transform.Position;
 
         long allocated = AllocationMeter.Measure(600, _ => s.Host.Step());
 
         Assert.Equal(0, allocated);
-        Assert.InRange(car.Position.Z - carAt.Z, 99f, 101f);
+        Assert.InRange(car.Transform.Position.Z - carAt.Z, 99f, 101f);
         Assert.True(Vector3.Distance(aiAt, traffic[0].Transform.Position) > 1f, "the traffic should be moving");
         Assert.All(traffic, ai => Assert.Equal(8f, ai.splineFollower!.FollowSpeed, 3));
     }

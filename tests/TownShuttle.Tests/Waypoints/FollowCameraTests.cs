@@ -59,13 +59,16 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
-    public void When_the_followed_car_is_destroyed_the_next_frame_only_picks_up_the_active_car_and_the_camera_moves_from_the_frame_after()
+    public void When_the_followed_car_is_destroyed_the_next_frame_only_picks_up_the_managers_active_car_and_the_camera_moves_from_the_frame_after()
     {
-        using var s = new PlayScene();
+        using var level = new LevelScene();
+        var s = level.Play;
+        var camera = level.Camera;
+        // A shown display copy is an active car too, and comes first in the scene: it must not be taken.
+        Assert.NotNull(level.Manager.ChangeCarDisplay(2));
         var gone = s.Car(null, name: "Gone");
-        var next = s.Car(null, name: "Next");
-        next.Object.Transform.Position = new Vector3(30f, 0f, 30f);
-        var camera = Camera(gone.Object.Transform);
+        gone.Object.Transform.Position = new Vector3(-30f, 0f, 30f);
+        camera.follower = gone.Object.Transform;
         s.Host.RunFrames(5);
 
         SceneObject.Destroy(gone.Object);
@@ -75,7 +78,7 @@ public sealed class FollowCameraTests
 
         s.Host.Step();
         Assert.Equal(before, camera.Transform.Position);
-        Assert.Same(next.Object.Transform, camera.follower);
+        Assert.Same(level.Manager.activeCar!.Transform, camera.follower);
         Assert.Equal(1, s.Log.Count(PickedUpLine));
 
         s.Host.Step();
@@ -84,25 +87,17 @@ public sealed class FollowCameraTests
     }
 
     [Fact]
-    public void The_car_finder_can_be_replaced_and_restored()
+    public void Without_a_vehicle_manager_the_camera_finds_no_car_and_keeps_looking()
     {
         using var s = new PlayScene();
-        var elsewhere = SceneObject.Create("Elsewhere");
         s.Car(null);
-        try
-        {
-            FollowCameraController.FindActiveCar = () => elsewhere.Transform;
-            var camera = Camera(null);
-            s.Host.Step();
-            Assert.Same(elsewhere.Transform, camera.follower);
-        }
-        finally
-        {
-            FollowCameraController.ResetFindActiveCar();
-        }
-        var other = Camera(null);
-        s.Host.Step();
-        Assert.Equal("Car", other.follower?.Object.Name);
+        var camera = Camera(null);
+
+        s.Host.RunFrames(3);
+
+        Assert.Null(camera.follower);
+        Assert.Equal(3, s.Log.Count(PickedUpLine));
+        Assert.Equal(Vector3.Zero, camera.Transform.Position);
     }
 
     [Fact]

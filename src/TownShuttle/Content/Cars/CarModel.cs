@@ -3,6 +3,7 @@ using TownShuttle.Content.Art;
 using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
+using TownShuttle.Play;
 
 namespace TownShuttle.Content.Cars;
 
@@ -14,9 +15,6 @@ namespace TownShuttle.Content.Cars;
 /// </summary>
 public static class CarModel
 {
-    public const string InCarAnchorName = "车内";
-    public static readonly string[] TrailNames = ["拖尾", "拖尾 (1)", "拖尾 (2)", "拖尾 (3)"];
-
     // Where the follow-camera code puts the in-car camera relative to the anchor (turned 90° left of it).
     private static readonly Vector3 InCarCameraOffset = new(-0.35f, 1.094f, -0.155f);
 
@@ -185,17 +183,17 @@ public static class CarModel
         parts.TachometerNeedle = AddDial(root, "Tachometer", new Vector3(eye.X + 0.09f, belt + 0.2f, dashZ - 0.185f));
 
         // The in-car camera sits 90° turned inside the anchor; place the anchor so that the camera lands at the driver's eye.
-        parts.InCarAnchor = Shapes.Child(root, InCarAnchorName, eye - InCarCameraOffset, Rotations.Euler(0f, 90f, 0f));
+        parts.InCarAnchor = Shapes.Child(root, SceneNames.InCarAnchor, eye - InCarCameraOffset, Rotations.Euler(0f, 90f, 0f));
 
         // Light streaks behind the tail lights and the roof's rear corners.
-        for (int i = 0; i < TrailNames.Length; i++)
+        for (int i = 0; i < SceneNames.Trails.Count; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
             bool high = i >= 2;
             var at = high
                 ? new Vector3(side * cw * 0.45f, belt + s.CabinHeight + 0.06f, s.CabinShift - s.CabinLength * 0.5f - 0.45f)
                 : new Vector3(side * s.Width * 0.34f, s.Clearance + s.BodyHeight * 0.62f, -s.Length * 0.5f - 0.45f);
-            var trail = Shapes.Child(root, TrailNames[i], at);
+            var trail = Shapes.Child(root, SceneNames.Trails[i], at);
             Shapes.Box(trail, Vector3.Zero, new Vector3(0.07f, 0.05f, 0.8f), high ? Palette.Trail : Palette.TrailRed, unlit: true);
         }
     }

@@ -16,7 +16,6 @@ namespace TownShuttle.Content.Cars;
 /// </summary>
 public static class PlayerCarTemplate
 {
-    public const string PlayerTag = "Player";
     public const float Deceleration = 20f;
 
     public static void Register(ResourceStore resources)
@@ -34,7 +33,7 @@ public static class PlayerCarTemplate
         var style = car.Style;
         var parts = CarModel.Build("PlayerCar" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), style, withInterior: true);
         var root = parts.Root;
-        root.Tag = PlayerTag;
+        root.Tag = SceneNames.PlayerTag;
 
         var body = root.AddComponent<Rigidbody>();
         body.Constraints = RigidbodyConstraints.None;

@@ -14,7 +14,6 @@ namespace TownShuttle.Content.Cars;
 /// </summary>
 public static class TrafficCarTemplate
 {
-    public const string AiCarTag = "AiCar";
     public const float DetectionDistance = 10f;
 
     /// <summary>The traffic's looks and speeds, by variant number.</summary>
@@ -59,7 +58,7 @@ public static class TrafficCarTemplate
         var (style, speed) = Variants[variant];
         var parts = CarModel.Build("AiCar" + variant.ToString(CultureInfo.InvariantCulture), style, withInterior: false);
         var root = parts.Root;
-        root.Tag = AiCarTag;
+        root.Tag = SceneNames.AiCarTag;
 
         var box = root.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, style.TotalHeight * 0.5f, 0f);

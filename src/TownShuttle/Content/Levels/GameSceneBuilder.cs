@@ -6,16 +6,16 @@ using TownShuttle.Content.Town;
 using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
-using TownShuttle.Engine.Routes;
 using TownShuttle.Play;
 using TownShuttle.Waypoints;
 
 namespace TownShuttle.Content.Levels;
 
 /// <summary>
-/// The game scene: under one root at the origin, the town, the traffic groups, the parent of the
-/// route copies with the first route, the parent of the player's cars with the first car waiting
-/// at the route's start, the camera following it and the pointer drive; plus the sun and sky.
+/// The game scene: under one root at the origin, the town, the traffic groups, the empty parents
+/// of the route copies, the player's cars and the garage's display copies, the camera, and the
+/// vehicle manager, given those parents, the camera, the route and car templates and the traffic
+/// groups; it sets the level up itself. Plus the sun and sky.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -24,11 +24,16 @@ public static class GameSceneBuilder
     public const string TrafficName = "Traffic";
     public const string PathsName = "Paths";
     public const string CarsName = "Cars";
+    public const string DisplaysName = "Displays";
     public const string CameraName = "Main Camera";
-    public const string PointerName = "PointerDrive";
+    public const string ManagerName = "VehicleManager";
+    public const string StandInName = "HudStandIn";
 
     public static readonly Vector3 CameraOffset = new(0f, 25f, -15f);
     public const float CameraPitch = 45f;
+
+    /// <summary>Where the garage's display copies stand: out in the country, away from every route and the camera's view.</summary>
+    public static readonly Vector3 DisplayPlace = new(-200f, 0f, -200f);
 
     public static void Build(Scene scene, ContentLibrary library)
     {
@@ -41,36 +46,46 @@ public static class GameSceneBuilder
         for (int i = 0; i < library.Routes.Count; i++) RouteLayout.Detached(library.Routes[i]).GetKeepClear(keep);
         TownBuilder.Build(runtime.Random, keep).SetParent(root, keepWorld: false);
 
-        var paths = Shapes.Child(root, PathsName, Vector3.Zero);
-        var route = resources.LoadTemplate(RouteTemplate.TemplatePath(0))!.BuildDetached();
-        route.SetParent(paths, keepWorld: false);
-
         var traffic = Shapes.Child(root, TrafficName, Vector3.Zero);
-        for (int loop = 0; loop < TownLayout.TrafficLoops.Count; loop++)
-            TrafficLoops.BuildGroup(loop, resources).SetParent(traffic, keepWorld: false);
+        var groups = new SceneObject?[TownLayout.TrafficLoops.Count];
+        for (int loop = 0; loop < groups.Length; loop++)
+        {
+            var group = TrafficLoops.BuildGroup(loop, resources);
+            group.SetParent(traffic, keepWorld: false);
+            groups[loop] = group;
+        }
 
+        var paths = Shapes.Child(root, PathsName, Vector3.Zero);
         var cars = Shapes.Child(root, CarsName, Vector3.Zero);
-        var car = resources.LoadTemplate(CarCatalog.TemplatePath(0))!.BuildDetached();
-        car.SetParent(cars, keepWorld: false);
-        var follower = car.GetComponent<RouteFollower>()!;
-        follower.Route = route.GetComponent<SplineRoute>();
-        follower.FollowSpeed = 0f;
-        follower.Following = true;
-        follower.SetPercent(0.0);
+        var displays = Shapes.Child(root, DisplaysName, DisplayPlace);
 
-        var cameraObject = Shapes.Child(root, CameraName, car.Transform.Position + CameraOffset, Rotations.Euler(CameraPitch, 0f, 0f));
+        var cameraObject = Shapes.Child(root, CameraName, CameraOffset, Rotations.Euler(CameraPitch, 0f, 0f));
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = Palette.Sky;
         camera.FieldOfView = 60f;
         camera.NearClip = 0.15f;
         camera.FarClip = 400f;
-        var follow = cameraObject.AddComponent<FollowCameraController>();
-        follow.follower = car.Transform;
-        follow.offset = CameraOffset;
+        // It finds the car in play by itself, from the vehicle manager.
+        cameraObject.AddComponent<FollowCameraController>().offset = CameraOffset;
 
-        var pointer = Shapes.Child(root, PointerName, Vector3.Zero);
-        pointer.AddComponent<PointerDrive>().car = car.GetComponent<CustomCarController>();
+        var routes = new Template?[RouteTemplate.RouteCount];
+        for (int i = 0; i < routes.Length; i++) routes[i] = resources.LoadTemplate(RouteTemplate.TemplatePath(i));
+        var carTemplates = new Template?[CarCatalog.Cars.Count];
+        for (int i = 0; i < carTemplates.Length; i++) carTemplates[i] = resources.LoadTemplate(CarCatalog.TemplatePath(i));
+
+        var managerObject = Shapes.Child(root, ManagerName, Vector3.Zero);
+        var manager = managerObject.AddComponent<VehicleManager>();
+        manager.mCarParent = cars;
+        manager.mDisplayParent = displays;
+        manager.mPathParent = paths;
+        manager.mCamera = cameraObject;
+        manager.mPathPrefabs = routes;
+        manager.vehiclePrefabs = carTemplates;
+        manager.mAiCarWithPathParents = groups;
+        managerObject.AddComponent<GameInitializer>().vehicleManager = manager;
+
+        Shapes.Child(root, StandInName, Vector3.Zero).AddComponent<HudStandIn>();
 
         scene.Add(root);
     }

@@ -25,7 +25,7 @@ public static class Checkpoint
 
     public static SceneObject Build(float laneOffset = RoadMetrics.DefaultLaneOffset)
     {
-        var root = new SceneObject("Checkpoint") { Tag = RoadNames.CheckpointTag, Layer = PhysicsWorld.IgnoreRaycastLayer };
+        var root = new SceneObject("Checkpoint") { Tag = SceneNames.CheckpointTag, Layer = PhysicsWorld.IgnoreRaycastLayer };
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 1.2f, 0f);
@@ -34,7 +34,7 @@ public static class Checkpoint
 
         // The arch stands over the whole street, whose middle is left of the lane.
         float middle = -laneOffset, span = RoadMetrics.HalfRoad + 0.9f;
-        var arch = Shapes.Child(root, RoadNames.CheckpointArch, new Vector3(middle, 0f, 0f));
+        var arch = Shapes.Child(root, SceneNames.CheckpointArch, new Vector3(middle, 0f, 0f));
         BuildArch(arch, span, Teal, Palette.White);
         Shapes.Box(arch, new Vector3(0f, ArchHeight - 0.62f, 0f), new Vector3(span * 2f - 1.2f, 0.6f, 0.12f), Palette.White);
         Shapes.Box(arch, new Vector3(0f, ArchHeight - 0.62f, -0.07f), new Vector3(span * 2f - 1.6f, 0.18f, 0.02f), TealDark);
@@ -45,10 +45,10 @@ public static class Checkpoint
         Shapes.Cylinder(arch, new Vector3(0f, ArchHeight + 0.25f, 0f), 0.12f, 0.35f, Palette.Pole);
         var animator = arch.AddComponent<Animator>();
         animator.AddClip(new SpinClip(40f, null, star.Transform));
-        animator.AddClip(new SpinClip(540f, Animator.StringToHash(RoadNames.TakeParameter), star.Transform));
+        animator.AddClip(new SpinClip(540f, Animator.StringToHash(SceneNames.TakeParameter), star.Transform));
 
-        AddMarker(root, RoadNames.PointMarker1, RoadNames.Take1Parameter, new Vector3(middle - span, ArchHeight + 0.6f, 0f));
-        AddMarker(root, RoadNames.PointMarker2, RoadNames.Take2Parameter, new Vector3(middle + span, ArchHeight + 0.6f, 0f));
+        AddMarker(root, SceneNames.PointMarker1, SceneNames.Take1Parameter, new Vector3(middle - span, ArchHeight + 0.6f, 0f));
+        AddMarker(root, SceneNames.PointMarker2, SceneNames.Take2Parameter, new Vector3(middle + span, ArchHeight + 0.6f, 0f));
 
         var glitter = Shapes.Child(root, "Glitter", new Vector3(middle, ArchHeight, 0f));
         check.collisionEffect = EffectTemplates.AddGlitter(glitter, Palette.GoldLight);

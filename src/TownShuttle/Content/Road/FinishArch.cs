@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Play;
 using TownShuttle.Content.Art;
 using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
@@ -16,7 +17,7 @@ public static class FinishArch
 
     public static SceneObject Build(float laneOffset = RoadMetrics.DefaultLaneOffset)
     {
-        var root = new SceneObject("Finish") { Tag = RoadNames.FinishTag, Layer = PhysicsWorld.IgnoreRaycastLayer };
+        var root = new SceneObject("Finish") { Tag = SceneNames.FinishTag, Layer = PhysicsWorld.IgnoreRaycastLayer };
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 1.2f, 0f);

@@ -22,13 +22,13 @@ public static class GoldBrick
         trigger.Size = new Vector3(RoadMetrics.LaneTriggerWidth, 2f, 1.4f);
         var check = root.AddComponent<UICheck>();
 
-        var gold = Shapes.Child(root, RoadNames.Gold, new Vector3(0f, 1.05f, 0f));
+        var gold = Shapes.Child(root, SceneNames.Gold, new Vector3(0f, 1.05f, 0f));
         Shapes.Box(gold, Vector3.Zero, new Vector3(1.5f, 0.46f, 0.74f), Palette.Gold);
         Shapes.Box(gold, new Vector3(0f, 0.3f, 0f), new Vector3(1.12f, 0.16f, 0.48f), Palette.GoldLight);
         // A glow on the road under the bar, part of the bar so that it goes with it.
         Shapes.Cylinder(gold, new Vector3(0f, -1f, 0f), 2.1f, 0.01f, Palette.GoldLight.WithAlpha(0.45f), unlit: true);
         var animator = gold.AddComponent<Animator>();
-        animator.AddClip(new PopClip(Animator.StringToHash(RoadNames.TakeGoldParameter)) { Rise = 1.5f, PeakScale = 1.6f });
+        animator.AddClip(new PopClip(Animator.StringToHash(SceneNames.TakeGoldParameter)) { Rise = 1.5f, PeakScale = 1.6f });
         animator.AddClip(new SpinClip(90f));
 
         var glitter = Shapes.Child(root, "Glitter", new Vector3(0f, 1.2f, 0f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Play;
 using TownShuttle.Content.Art;
 using TownShuttle.Engine.Animation;
 using TownShuttle.Engine.Objects;
@@ -14,7 +15,7 @@ public static class PassengerFigure
 {
     public static SceneObject Build(Color shirt)
     {
-        var man = new SceneObject(RoadNames.Passenger);
+        var man = new SceneObject(SceneNames.Passenger);
         Shapes.BlobShadow(man, new Vector3(0f, 0.02f, 0f), new Vector2(0.7f, 0.7f), round: true);
 
         var figure = Shapes.Child(man, "Figure", Vector3.Zero);
@@ -29,7 +30,7 @@ public static class PassengerFigure
         Shapes.Box(figure, new Vector3(0f, 0.8f, -0.2f), new Vector3(0.32f, 0.36f, 0.14f), shirt.Scaled(0.7f));
 
         var animator = man.AddComponent<Animator>();
-        animator.AddClip(new BobClip(Animator.StringToHash(RoadNames.WalkParameter), figure.Transform) { Height = 0.1f, StepsPerSecond = 4f });
+        animator.AddClip(new BobClip(Animator.StringToHash(SceneNames.WalkParameter), figure.Transform) { Height = 0.1f, StepsPerSecond = 4f });
         return man;
     }
 }

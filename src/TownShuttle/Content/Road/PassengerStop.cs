@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Play;
 using TownShuttle.Content.Art;
 using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
@@ -23,7 +24,7 @@ public static class PassengerStop
 
     public static SceneObject Build(bool rightSide = true, float laneOffset = RoadMetrics.DefaultLaneOffset, Color? shirt = null)
     {
-        var root = new SceneObject("PassengerStop") { Tag = RoadNames.StopTag, Layer = PhysicsWorld.IgnoreRaycastLayer };
+        var root = new SceneObject("PassengerStop") { Tag = SceneNames.StopTag, Layer = PhysicsWorld.IgnoreRaycastLayer };
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 1f, TriggerAhead);

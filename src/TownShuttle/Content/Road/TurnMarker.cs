@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Play;
 using TownShuttle.Content.Art;
 using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
@@ -27,9 +28,9 @@ public static class TurnMarker
 
     public static string TagOf(TurnKind kind) => kind switch
     {
-        TurnKind.Right => RoadNames.TurnRightTag,
-        TurnKind.Left => RoadNames.TurnLeftTag,
-        _ => RoadNames.TurnLineTag,
+        TurnKind.Right => SceneNames.TurnRightTag,
+        TurnKind.Left => SceneNames.TurnLeftTag,
+        _ => SceneNames.TurnLineTag,
     };
 
     public static SceneObject Build(TurnKind kind)
