@@ -1,3 +1,4 @@
+using TownShuttle.Tools.Gallery;
 using TownShuttle.Services;
 using TownShuttle.Engine.Services;
 using System.Runtime.InteropServices;

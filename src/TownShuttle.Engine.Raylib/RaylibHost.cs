@@ -17,6 +17,9 @@ public sealed class RaylibHost
     public const int WindowHeight = 960;
     public const string Title = "TownShuttle";
 
+    /// <summary>Environment variable giving the window's size in pixels, as "WIDTHxHEIGHT" (e.g. "1280x720").</summary>
+    public const string WindowSizeVariable = "TOWNSHUTTLE_WINDOW_SIZE";
+
     private static readonly Color Sky = new(178, 218, 242, 255);
     private static readonly KeyPair[] KeyMap = BuildKeyMap();
 
@@ -58,6 +61,16 @@ public sealed class RaylibHost
     public FrameMeter? Meter { get; set; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>The window's size at opening: <see cref="WindowSizeVariable"/> when it names a size from 200 to 4096 a side, else 540 × 960.</summary>
+    public static (int Width, int Height) OpeningSize(string? setting)
+    {
+        var parts = (setting ?? "").Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h)
+            && w is >= 200 and <= 4096 && h is >= 200 and <= 4096)
+            return (w, h);
+        return (WindowWidth, WindowHeight);
+    }
 
     /// <summary>Opens the window and runs until it closes, the game quits or a limit is reached; false when it could not do what was asked.</summary>
     public bool Run()
@@ -105,7 +118,8 @@ public sealed class RaylibHost
         {
             SetTraceLogLevel(TraceLogLevel.Warning);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            InitWindow(WindowWidth, WindowHeight, Title);
+            var (width, height) = OpeningSize(Environment.GetEnvironmentVariable(WindowSizeVariable));
+            InitWindow(width, height, Title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -1,8 +1,10 @@
+using TownShuttle.Tools.Gallery;
 using TownShuttle.Content.Levels;
 using TownShuttle.Content.UI;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Services;
+using TownShuttle.Tools;
 
 namespace TownShuttle.Content;
 
@@ -30,13 +32,14 @@ public static class GameContent
         ads.AddComponent<MaxAdsUtil>();
         ads.AddComponent<AdDebugKeys>();
         scene.Add(ads);
+        var keys = new SceneObject(nameof(ScreenDebugKeys));
+        keys.AddComponent<ScreenDebugKeys>();
+        scene.Add(keys);
         var analytics = new SceneObject("FirebaseInit");
         analytics.AddComponent<FirebaseInit>();
         scene.Add(analytics);
 
-        var boot = new SceneObject("Boot");
-        boot.AddComponent<LoadingBoot>();
-        scene.Add(boot);
+        LoadingScreen.Build(scene);
     }
 
     private static void BuildGame(Scene scene, ContentLibrary library)

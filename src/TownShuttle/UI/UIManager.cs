@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownShuttle.Core;
+using TownShuttle.Screens;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
 

@@ -4,6 +4,8 @@ using TownShuttle.Data;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
 
+using TownShuttle.Tests.Screens;
+
 namespace TownShuttle.Tests.Content;
 
 public sealed class GameContentTests : IDisposable
@@ -20,17 +22,18 @@ public sealed class GameContentTests : IDisposable
         scenes.LoadNow(GameContent.LoadingScene);
         Assert.Equal("Loading", scenes.ActiveScene.Name);
 
-        Assert.True(game.Host.RunUntil(() => scenes.ActiveScene.BuildIndex == GameContent.GameScene, 120));
+        // The loading screen's time floor keeps it up for two seconds at least.
+        Assert.True(game.Host.RunUntil(() => scenes.ActiveScene.BuildIndex == GameContent.GameScene, 600));
 
         Assert.Equal("Game", scenes.ActiveScene.Name);
         Assert.Equal(new[] { "Game" }, scenes.ActiveScene.Roots.Select(r => r.Name));
         Assert.NotNull(scenes.ActiveScene.Roots[0].FindChild("FirebaseInit"));
         var persistent = scenes.Persistent.Roots.Select(r => r.Name).ToList();
-        Assert.Equal(new[] { "MaxAdsUtil", "EventManager", "DataManager", "LevelConfig" }, persistent);
+        Assert.Equal(new[] { "MaxAdsUtil", "ScreenDebugKeys", "EventManager", "DataManager", "LevelConfig", "MusicPlayer", "UIManager", "EventSystem" }, persistent);
         Assert.Same(scenes.Persistent, DataManager.Instance.Object.Scene);
         Assert.True(File.Exists(game.SavePath));
         Assert.Equal(50m, LevelConfig.Instance.GetReward(1));
-        Assert.Empty(game.Lines(LogLevel.Error));
+        Assert.Equal(new[] { ScreenGame.MissingGameScreen }, game.Lines(LogLevel.Error));
         Assert.Empty(game.Lines(LogLevel.Warning));
         Assert.True(Component.Exists(EventManager.Instance));
     }

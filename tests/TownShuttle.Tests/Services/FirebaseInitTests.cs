@@ -4,6 +4,8 @@ using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Services;
 using TownShuttle.Services;
 
+using TownShuttle.Tests.Screens;
+
 namespace TownShuttle.Tests.Services;
 
 public sealed class FirebaseInitTests : IDisposable
@@ -17,7 +19,7 @@ public sealed class FirebaseInitTests : IDisposable
     [Fact]
     public void An_event_before_initialisation_is_dropped_with_the_warning()
     {
-        using var g = new ServiceGame(folder);
+        using var g = ScreenGame.ForServices(folder);
         var analytics = g.Runtime.FindObjectOfType<FirebaseInit>()!;
         Assert.False(analytics.isInitialized);
 
@@ -32,16 +34,16 @@ public sealed class FirebaseInitTests : IDisposable
     {
         for (int start = 0; start < 2; start++)
         {
-            using var g = new ServiceGame(folder).Started();
+            using var g = ScreenGame.ForServices(folder).Started();
             Assert.Equal(1, g.Runtime.Preferences.GetInt(FirebaseInit.FirstOpenKey));
         }
-        using (var g = new ServiceGame(folder).Started())
+        using (var g = ScreenGame.ForServices(folder).Started())
         {
             Assert.Equal(new[] { "Game_First_Open" }, g.Events());
             g.Runtime.Preferences.DeleteAll();
             g.Runtime.Preferences.Save();
         }
-        using (var g = new ServiceGame(folder).Started())
+        using (var g = ScreenGame.ForServices(folder).Started())
         {
             Assert.Equal(new[] { "Game_First_Open", "Game_First_Open" }, g.Events());
             Assert.Empty(g.Lines(LogLevel.Warning));
@@ -52,7 +54,7 @@ public sealed class FirebaseInitTests : IDisposable
     public void Missing_dependencies_are_an_error_line_and_every_later_event_is_refused()
     {
         Directory.CreateDirectory(Path.Combine(folder, LocalAnalyticsService.FileName));
-        using var g = new ServiceGame(folder);
+        using var g = ScreenGame.ForServices(folder);
         g.Host.RunFrames(3);
 
         var analytics = FirebaseInit.Instance;
@@ -89,7 +91,7 @@ public sealed class FirebaseInitTests : IDisposable
     public void The_check_continues_on_the_main_thread_before_the_flag_is_set()
     {
         var slow = new SlowAnalytics();
-        using var g = new ServiceGame(folder, install: r => r.Services.Set<IAnalyticsService>(slow));
+        using var g = ScreenGame.ForServices(folder, install: r => r.Services.Set<IAnalyticsService>(slow));
         g.Host.RunFrames(3);
         var analytics = FirebaseInit.Instance;
         Assert.False(analytics.isInitialized);
@@ -114,7 +116,7 @@ public sealed class FirebaseInitTests : IDisposable
     {
         var slow = new SlowAnalytics();
         slow.Check.SetException(new IOException("disk gone"));
-        using var g = new ServiceGame(folder, install: r => r.Services.Set<IAnalyticsService>(slow));
+        using var g = ScreenGame.ForServices(folder, install: r => r.Services.Set<IAnalyticsService>(slow));
         g.Host.RunFrames(3);
 
         Assert.False(FirebaseInit.Instance.isInitialized);
@@ -126,7 +128,7 @@ public sealed class FirebaseInitTests : IDisposable
     [Fact]
     public void Instance_makes_FirebaseIntt_when_there_is_none_and_a_new_scene_gets_a_new_uninitialised_one()
     {
-        using var g = new ServiceGame(folder).Started();
+        using var g = ScreenGame.ForServices(folder).Started();
         var first = FirebaseInit.Instance;
         Assert.Equal("FirebaseInit", first.Object.Name);
         Assert.True(first.isInitialized);
@@ -150,7 +152,7 @@ public sealed class FirebaseInitTests : IDisposable
     [Fact]
     public void A_second_FirebaseInit_is_removed_at_the_end_of_the_frame()
     {
-        using var g = new ServiceGame(folder).Started();
+        using var g = ScreenGame.ForServices(folder).Started();
         var first = FirebaseInit.Instance;
         var duplicate = SceneObject.Create("Duplicate").AddComponent<FirebaseInit>();
         Assert.True(duplicate.Object.IsPendingDestroy);

@@ -3,6 +3,8 @@ using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Services;
 using TownShuttle.Services;
 
+using TownShuttle.Tests.Screens;
+
 namespace TownShuttle.Tests.Services;
 
 public sealed class MaxAdsUtilTests : IDisposable
@@ -11,7 +13,7 @@ public sealed class MaxAdsUtilTests : IDisposable
     private const string Interstitial = "77bbd142880e8427";
 
     private readonly string folder = TestGame.NewFolder();
-    private readonly List<ServiceGame> games = new();
+    private readonly List<ScreenGame> games = new();
 
     public void Dispose()
     {
@@ -19,20 +21,20 @@ public sealed class MaxAdsUtilTests : IDisposable
         TestGame.DeleteFolder(folder);
     }
 
-    private ServiceGame Game(AdMode mode = AdMode.Instant)
+    private ScreenGame Game(AdMode mode = AdMode.Instant)
     {
-        var g = new ServiceGame(folder, mode);
+        var g = ScreenGame.ForServices(folder, mode);
         games.Add(g);
         return g;
     }
 
     /// <summary>A game on a scripted ad service (with the local analytics), already told the service is initialised.</summary>
-    private (ServiceGame Game, ScriptedAdService Ads) Scripted()
+    private (ScreenGame Game, ScriptedAdService Ads) Scripted()
     {
         var ads = new ScriptedAdService();
-        var g = new ServiceGame(folder, install: r =>
+        var g = ScreenGame.ForServices(folder, install: r =>
         {
-            GameServices.Install(r, AdMode.None, static () => ServiceGame.Now);
+            GameServices.Install(r, AdMode.None, static () => ScreenGame.Now);
             r.Services.Set<IAdMediationService>(ads);
             r.InputCapture = null;
         });
@@ -445,7 +447,7 @@ public sealed class MaxAdsUtilTests : IDisposable
         int total = 0;
         foreach (int count in adsPerStart)
         {
-            using (var g = new ServiceGame(folder).Started())
+            using (var g = ScreenGame.ForServices(folder).Started())
             {
                 Assert.Equal(total, kind == "Rewarded" ? g.Util.rewardAdWatchCount : g.Util.interstitialAdWatchCount);
                 for (int i = 0; i < count; i++)
@@ -459,7 +461,7 @@ public sealed class MaxAdsUtilTests : IDisposable
             }
         }
 
-        using var last = new ServiceGame(folder).Started();
+        using var last = ScreenGame.ForServices(folder).Started();
         Assert.Equal(total, kind == "Rewarded" ? last.Util.rewardAdWatchCount : last.Util.interstitialAdWatchCount);
         Assert.Equal(expected, last.Events().Where(e => e.StartsWith(key, StringComparison.Ordinal)));
         Assert.Single(last.Events(), "Game_First_Open");
@@ -468,14 +470,14 @@ public sealed class MaxAdsUtilTests : IDisposable
     [Fact]
     public void A_second_MaxAdsUtil_in_a_later_scene_is_removed_without_reading_the_counts_or_starting_the_service()
     {
-        using (var before = new ServiceGame(folder))
+        using (var before = ScreenGame.ForServices(folder))
         {
             before.Runtime.Preferences.SetInt(MaxAdsUtil.RewardAdCountKey, 4);
             before.Runtime.Preferences.SetInt(MaxAdsUtil.InterstitialAdCountKey, 2);
         }
         var ads = new ScriptedAdService();
         MaxAdsUtil? second = null;
-        var g = new ServiceGame(folder, install: r => r.Services.Set<IAdMediationService>(ads), extraScene: s =>
+        var g = ScreenGame.ForServices(folder, install: r => r.Services.Set<IAdMediationService>(ads), extraScene: s =>
         {
             var obj = new SceneObject("MaxAdsUtil");
             second = obj.AddComponent<MaxAdsUtil>();
@@ -513,7 +515,7 @@ public sealed class MaxAdsUtilTests : IDisposable
     {
         File.WriteAllText(Path.Combine(folder, AdSettings.FileName), $$"""{ "{{member}}": "" }""");
         var ads = new ScriptedAdService { RewardedReady = true, InterstitialReady = true };
-        var g = new ServiceGame(folder, install: r => r.Services.Set<IAdMediationService>(ads));
+        var g = ScreenGame.ForServices(folder, install: r => r.Services.Set<IAdMediationService>(ads));
         games.Add(g);
         if (member != "key") ads.RaiseInitialized();
 

@@ -1,5 +1,7 @@
 using TownShuttle.UI;
 
+using TownShuttle.Tests.Screens;
+
 namespace TownShuttle.Tests.UI;
 
 public sealed class PanelAllocationTests
@@ -7,7 +9,7 @@ public sealed class PanelAllocationTests
     [Fact]
     public void Steady_frames_with_a_dozen_panels_shown_allocate_nothing()
     {
-        using var ui = new PanelGame();
+        using var ui = ScreenGame.ForPanels();
         ui.Register<UIMany00>();
         ui.Register<UIMany01>();
         ui.Register<UIMany02>();
@@ -43,7 +45,7 @@ public sealed class PanelAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    private static void Frame(PanelGame ui)
+    private static void Frame(ScreenGame ui)
     {
         ui.Host.Step();
         ui.Runtime.Ui.Refresh();

@@ -5,6 +5,8 @@ using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
 using TownShuttle.UI;
 
+using TownShuttle.Tests.Screens;
+
 namespace TownShuttle.Tests.UI;
 
 /// <summary>A panel's animations stepped frame by frame (1/60 s frames, one-second tweens).</summary>
@@ -34,7 +36,7 @@ public sealed class PanelBaseTests : IDisposable
     {
         var panel = PanelBuilder.NewPanel<UITestA>(startAlpha: alpha);
         if (!group) Component.Destroy(panel.Object.GetComponent<CanvasGroup>());
-        var card = PanelBuilder.MainCard(panel, PanelGame.CardSize);
+        var card = PanelBuilder.MainCard(panel, ScreenGame.CardSize);
         card.Transform.LocalScale = new Vector3(targetScale);
         panel.mOkBtn = PanelBuilder.Button(card, "mOkBtn", "OK", Vector2.Zero, new Vector2(240f, 100f), PanelStyle.Sky);
         if (edges)

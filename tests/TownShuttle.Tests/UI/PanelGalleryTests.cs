@@ -1,3 +1,5 @@
+using TownShuttle.Tools.Gallery;
+using TownShuttle.Screens;
 using TownShuttle.Content;
 using TownShuttle.Content.UI;
 using TownShuttle.Engine.Logging;

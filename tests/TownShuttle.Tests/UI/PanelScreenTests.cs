@@ -3,6 +3,8 @@ using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
 using TownShuttle.UI;
 
+using TownShuttle.Tests.Screens;
+
 namespace TownShuttle.Tests.UI;
 
 /// <summary>The manager's canvas on the window: scaling, and which panel a pointer reaches.</summary>
@@ -16,7 +18,7 @@ public sealed class PanelScreenTests
     [InlineData(800, 600, 0.3125f, 2560f, 1920f)]
     public void The_canvas_keeps_the_whole_reference_area_in_view_at_any_window_shape(int width, int height, float scale, float refWidth, float refHeight)
     {
-        using var ui = new PanelGame(width: width, height: height);
+        using var ui = ScreenGame.ForPanels(width: width, height: height);
         var a = ui.Manager.ShowPanel<UITestA>()!;
 
         ui.Runtime.Ui.Refresh();
@@ -31,14 +33,14 @@ public sealed class PanelScreenTests
         var card = a.Target.GetScreenRect();
         Assert.Equal(width / 2f, card.Center.X, 2);
         Assert.Equal(height / 2f, card.Center.Y, 2);
-        Assert.Equal(PanelGame.CardSize.X * scale, card.Width, 2);
-        Assert.Equal(PanelGame.CardSize.Y * scale, card.Height, 2);
+        Assert.Equal(ScreenGame.CardSize.X * scale, card.Width, 2);
+        Assert.Equal(ScreenGame.CardSize.Y * scale, card.Height, 2);
     }
 
     [Fact]
     public void A_front_panel_covers_a_middle_panel_s_button_until_it_starts_hiding()
     {
-        using var ui = new PanelGame();
+        using var ui = ScreenGame.ForPanels();
         var middle = ui.Manager.ShowPanel<UITestA>(PanelShowLayer.Middle)!;
         int clicks = 0;
         middle.mOkBtn!.OnClick.AddListener(() => clicks++);
@@ -62,7 +64,7 @@ public sealed class PanelScreenTests
     [Fact]
     public void A_later_layer_wins_whatever_the_order_the_panels_were_opened_in()
     {
-        using var ui = new PanelGame();
+        using var ui = ScreenGame.ForPanels();
         var front = ui.Manager.ShowPanel<UITestA>(PanelShowLayer.Front)!;
         var rear = ui.Manager.ShowPanel<UITestB>(PanelShowLayer.Rear)!;
         var calls = new List<string>();
@@ -78,7 +80,7 @@ public sealed class PanelScreenTests
     [Fact]
     public void A_hiding_panel_s_buttons_no_longer_click()
     {
-        using var ui = new PanelGame();
+        using var ui = ScreenGame.ForPanels();
         var a = ui.Manager.ShowPanel<UITestA>()!;
         int clicks = 0;
         a.mOkBtn!.OnClick.AddListener(() => clicks++);
@@ -90,7 +92,7 @@ public sealed class PanelScreenTests
         Assert.Equal(0, clicks);
     }
 
-    private static void Tap(PanelGame ui, Vector2 at)
+    private static void Tap(ScreenGame ui, Vector2 at)
     {
         ui.Host.Press(at);
         ui.Host.Step();

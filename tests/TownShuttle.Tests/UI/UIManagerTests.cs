@@ -1,13 +1,16 @@
+using TownShuttle.Screens;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
 using TownShuttle.UI;
 
+using TownShuttle.Tests.Screens;
+
 namespace TownShuttle.Tests.UI;
 
 public sealed class UIManagerTests : IDisposable
 {
-    private readonly PanelGame ui = new();
+    private readonly ScreenGame ui = ScreenGame.ForPanels();
 
     public void Dispose() => ui.Dispose();
 
@@ -54,7 +57,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void A_missing_background_template_leaves_registry_and_stack_empty()
     {
-        using var bare = new PanelGame(background: false);
+        using var bare = ScreenGame.ForPanels(background: false);
 
         Assert.Null(bare.Manager.BackgroundPanel);
         Assert.Empty(bare.Manager.Registry);
@@ -350,7 +353,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Classes_with_one_simple_name_share_one_entry_and_one_template()
     {
-        ui.Runtime.Resources.Register("UI/Panel/UIShared", PanelGame.Build<Alpha.UIShared>);
+        ui.Runtime.Resources.Register("UI/Panel/UIShared", ScreenGame.Build<Alpha.UIShared>);
 
         var alpha = M.ShowPanel<Alpha.UIShared>()!;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
+using TownShuttle.Screens;
 using TownShuttle.UI;
 using UiButton = TownShuttle.Engine.UI.Button;
 
@@ -181,6 +183,140 @@ public static class PanelBuilder
                 break;
         }
         return obj;
+    }
+
+    /// <summary>A picture on its own object; with <paramref name="preserveAspect"/> it keeps its shape inside the rectangle.</summary>
+    public static Image Picture(SceneObject parent, string name, Sprite sprite, Vector2 position, Vector2 size,
+        bool preserveAspect = true, Vector2? anchor = null)
+    {
+        var image = Paint(Place(parent, name, position, size, anchor), UiColor.White);
+        image.Sprite = sprite;
+        image.PreserveAspect = preserveAspect;
+        return image;
+    }
+
+    /// <summary>One of the game's <see cref="Icons"/> on its own object.</summary>
+    public static Image IconImage(SceneObject parent, string name, Icon icon, Vector2 position, float size, Vector2? anchor = null) =>
+        Picture(parent, name, Icons.Get(icon), position, new Vector2(size, size), anchor: anchor);
+
+    /// <summary>A round toy button showing an icon (settings, garage, camera…); the button's object carries the name.</summary>
+    public static UiButton IconButton(SceneObject parent, string name, Icon icon, Vector2 position, float size, UiColor color, Vector2? anchor = null)
+    {
+        var button = Button(parent, name, "", position, new Vector2(size, size), color, anchor: anchor);
+        IconImage(button.Object, "Icon", icon, new Vector2(0f, PanelStyle.ButtonLipDrop * 0.3f), size * 0.62f);
+        return button;
+    }
+
+    /// <summary>A toy button with an icon before its label (e.g. a play sign on a button that shows an advertisement).</summary>
+    public static UiButton LabelledIconButton(SceneObject parent, string name, Icon icon, string label, Vector2 position, Vector2 size,
+        UiColor color, float? fontSize = null)
+    {
+        var button = Button(parent, name, "", position, size, color);
+        float iconSize = size.Y * 0.58f;
+        float textSize = fontSize ?? MathF.Min(size.Y * 0.42f, 56f);
+        float textWidth = size.X - iconSize - 70f;
+        IconImage(button.Object, "Icon", icon, new Vector2(-size.X * 0.5f + 34f + iconSize * 0.5f, 2f), iconSize);
+        Label(button.Object, "Label", label, new Vector2(iconSize * 0.5f + 10f, 0f), new Vector2(textWidth, size.Y), textSize,
+            UiColor.White, bold: true, embossed: true);
+        return button;
+    }
+
+    /// <summary>Gives a button made by <see cref="Button"/> another colour (face, rim and lip), e.g. a locked car's select button.</summary>
+    public static void SetButtonColor(UiButton button, UiColor color)
+    {
+        var obj = button.Object;
+        if (obj.FindChild("Face")?.GetComponent<Image>() is { } face)
+        {
+            face.Color = color;
+            face.OutlineColor = PanelStyle.Lighter(color, 0.55f);
+        }
+        if (obj.FindChild("Lip")?.GetComponent<Image>() is { } lip) lip.Color = PanelStyle.Darker(color);
+    }
+
+    /// <summary>
+    /// A switch row: an icon badge, a bold title with a hint under it, and a pill showing the state
+    /// through two children of the button's object, "Yes" (a green ON pill) and "No" (a grey OFF
+    /// pill), exactly one of which the panel keeps active. The whole row takes the press.
+    /// </summary>
+    public static UiButton Switch(SceneObject parent, string name, string title, string hint, Icon icon, UiColor badge,
+        Vector2 position, float width)
+    {
+        const float height = 170f;
+        var obj = Place(parent, name, position, new Vector2(width, height));
+        var row = Paint(Fill(obj, "Row"), PanelStyle.Lighter(PanelStyle.CreamRim, 0.55f), 40f, takesHits: true);
+        row.OutlineWidth = 5f;
+        row.OutlineColor = PanelStyle.CreamRim;
+        float left = -width * 0.5f;
+        var badgeObj = Place(obj, "Badge", new Vector2(left + 95f, 0f), new Vector2(120f, 120f));
+        Raised(badgeObj, badge, 60f, takesHits: false);
+        IconImage(badgeObj, "Icon", icon, new Vector2(0f, 2f), 84f);
+        float textLeft = left + 180f, textWidth = width - 180f - 250f;
+        Label(obj, "Title", title, new Vector2(textLeft + textWidth * 0.5f, 26f), new Vector2(textWidth, 70f), 56f, PanelStyle.Ink,
+            bold: true, alignment: TextAnchor.MiddleLeft);
+        Label(obj, "Hint", hint, new Vector2(textLeft + textWidth * 0.5f, -36f), new Vector2(textWidth, 50f), 34f,
+            PanelStyle.Ink with { A = 0.7f }, alignment: TextAnchor.MiddleLeft);
+        var pillAt = new Vector2(width * 0.5f - 140f, 0f);
+        Pill(obj, UISetting.YesName, "ON", pillAt, PanelStyle.Leaf, knobRight: true);
+        Pill(obj, UISetting.NoName, "OFF", pillAt, PanelStyle.Slate, knobRight: false);
+        var button = obj.AddComponent<UiButton>();
+        button.TargetGraphic = row;
+        return button;
+    }
+
+    /// <summary>
+    /// A progress bar (0 to 1): a dark rounded track with a bright fill that has a shine, under a
+    /// white rim. The fill's object is "Fill" under "Fill Area".
+    /// </summary>
+    public static Slider ProgressBar(SceneObject parent, string name, Vector2 position, Vector2 size, UiColor fill)
+    {
+        var obj = Place(parent, name, position, size);
+        float radius = size.Y * 0.5f;
+        var rim = Paint(Fill(obj, "Rim"), UiColor.White, radius);
+        rim.OutlineWidth = 0f;
+        var track = Fill(obj, "Track");
+        RectTransform.Of(track).Stretch(8f, 8f, 8f, 8f);
+        Paint(track, PanelStyle.Darker(PanelStyle.Slate, 0.6f), radius - 8f);
+        var area = Fill(obj, "Fill Area");
+        RectTransform.Of(area).Stretch(12f, 12f, 12f, 12f);
+        var bar = Fill(area, "Fill");
+        Paint(bar, fill, radius - 12f);
+        var shine = Fill(bar, "Shine");
+        var shineRect = RectTransform.Of(shine);
+        shineRect.AnchorMin = new Vector2(0f, 0.55f);
+        shineRect.OffsetMin = new Vector2(radius * 0.4f, 0f);
+        shineRect.OffsetMax = new Vector2(-radius * 0.4f, -6f);
+        Paint(shine, PanelStyle.Shine, radius * 0.3f);
+        var slider = obj.AddComponent<Slider>();
+        slider.FillRect = RectTransform.Of(bar);
+        slider.SetValueWithoutNotify(0f);
+        return slider;
+    }
+
+    /// <summary>
+    /// A panel's own sound: an audio source on <paramref name="obj"/> that plays <paramref name="clip"/>
+    /// when the panel appears, its volume following the audio flag from the start.
+    /// </summary>
+    public static AudioSource PanelSound(SceneObject obj, AudioClip clip)
+    {
+        obj.AddComponent<AudioFlagVolume>();
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.PlayOnAwake = true;
+        return source;
+    }
+
+    /// <summary>An ON or OFF pill with its knob, filling a child of the given name.</summary>
+    private static void Pill(SceneObject parent, string name, string text, Vector2 position, UiColor color, bool knobRight)
+    {
+        var size = new Vector2(210f, 104f);
+        var pill = Place(parent, name, position, size);
+        Raised(pill, color, size.Y * 0.5f, takesHits: false);
+        float knobX = (size.X * 0.5f - size.Y * 0.5f) * (knobRight ? 1f : -1f);
+        var knob = Place(pill, "Knob", new Vector2(knobX, 0f), new Vector2(size.Y - 20f, size.Y - 20f));
+        var knobFace = Paint(knob, UiColor.White, (size.Y - 20f) * 0.5f);
+        knobFace.OutlineWidth = 3f;
+        knobFace.OutlineColor = PanelStyle.Darker(color, 0.85f);
+        Label(pill, "Label", text, new Vector2(-knobX * 0.55f, 0f), new Vector2(size.X - size.Y, size.Y), 40f, UiColor.White, bold: true, embossed: true);
     }
 
     /// <summary>A darker lip under a rimmed face, both filling the object; returns the face.</summary>

@@ -15,6 +15,17 @@ public static class PanelStyle
     public static readonly UiColor Grape = UiColor.FromHex("#8E6BE8");
     public static readonly UiColor Tangerine = UiColor.FromHex("#FF9636");
 
+    /// <summary>Switched-off and disabled controls.</summary>
+    public static readonly UiColor Slate = UiColor.FromHex("#9AA3B5");
+
+    /// <summary>The sky behind the front-end screens, top and bottom.</summary>
+    public static readonly UiColor SkyTop = UiColor.FromHex("#5CC8FF");
+    public static readonly UiColor SkyBottom = UiColor.FromHex("#BDEBFF");
+
+    /// <summary>Hill and lawn greens.</summary>
+    public static readonly UiColor Meadow = UiColor.FromHex("#7ED36B");
+    public static readonly UiColor MeadowDark = UiColor.FromHex("#5DBA5A");
+
     /// <summary>Card face and its rim.</summary>
     public static readonly UiColor Cream = UiColor.FromHex("#FFF6E0");
     public static readonly UiColor CreamRim = UiColor.FromHex("#F2D49B");
@@ -42,6 +53,12 @@ public static class PanelStyle
 
     public const float TitleSize = 60f;
     public const float BodySize = 44f;
+
+    /// <summary>The big words of a screen (the game's name on the loading screen).</summary>
+    public const float HeadlineSize = 140f;
+
+    /// <summary>Small print: hints under a control.</summary>
+    public const float HintSize = 34f;
 
     /// <summary>A darker shade of a colour, for rims and lips.</summary>
     public static UiColor Darker(UiColor c, float factor = 0.72f) => new(c.R * factor, c.G * factor, c.B * factor, c.A);

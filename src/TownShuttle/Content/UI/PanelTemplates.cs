@@ -1,3 +1,4 @@
+using TownShuttle.Screens;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
@@ -9,7 +10,11 @@ namespace TownShuttle.Content.UI;
 public static class PanelTemplates
 {
     /// <summary>The templates every run needs.</summary>
-    public static void Install(Runtime runtime) => Register<UIBackground>(runtime, BuildBackground);
+    public static void Install(Runtime runtime)
+    {
+        Register<UIBackground>(runtime, BuildBackground);
+        ScreenTemplates.Register(runtime);
+    }
 
     /// <summary>Registers the template of panel class T at its path, so that path and class can never disagree.</summary>
     public static void Register<T>(Runtime runtime, Func<SceneObject> build) where T : PanelBase =>

@@ -1,7 +1,7 @@
 using TownShuttle.Engine.Objects;
 using TownShuttle.UI;
 
-namespace TownShuttle.Content.UI;
+namespace TownShuttle.Tools.Gallery;
 
 /// <summary>
 /// Runs the panel gallery: one step a second, half a second in, it shows the test panels on

@@ -1,11 +1,12 @@
 using System.Numerics;
 using TownShuttle.Engine.Maths;
+using TownShuttle.Content.UI;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
 using TownShuttle.Engine.UI;
 using TownShuttle.UI;
 
-namespace TownShuttle.Content.UI;
+namespace TownShuttle.Tools.Gallery;
 
 /// <summary>
 /// The scene of <c>--gallery</c>: a little toy-town corner with the gallery's test panels cycling

@@ -1,7 +1,7 @@
 using TownShuttle.Engine.UI;
 using TownShuttle.UI;
 
-namespace TownShuttle.Content.UI;
+namespace TownShuttle.Tools.Gallery;
 
 /// <summary>
 /// A test panel of the gallery: a card titled with its layer and its last animation, an OK button

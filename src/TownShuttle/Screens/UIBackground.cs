@@ -1,4 +1,6 @@
-namespace TownShuttle.UI;
+using TownShuttle.UI;
+
+namespace TownShuttle.Screens;
 
 /// <summary>
 /// The backdrop behind every other panel, on the rearmost layer, made by the UI manager when it

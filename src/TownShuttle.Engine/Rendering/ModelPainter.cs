@@ -1,0 +1,283 @@
+using System.Numerics;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.UI;
+
+namespace TownShuttle.Engine.Rendering;
+
+/// <summary>
+/// Paints a model (the mesh renderers of an object tree) into a texture's pixels on the
+/// processor: an orthographic view from a turn and a tilt, fitted to the picture, shaded by a
+/// light as the window's shader shades it, anti-aliased by drawing several samples a pixel, with
+/// an optional rim round the silhouette like a sticker. It works the same headless and in a
+/// window, so pictures of models exist for every run and can be tested. One painter reuses its
+/// buffers from picture to picture.
+/// </summary>
+public sealed class ModelPainter
+{
+    private readonly int samples;
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Vector3> corners = new();
+    private Vector4[] colour = Array.Empty<Vector4>();
+    private float[] depth = Array.Empty<float>();
+    private int bw, bh;
+
+    /// <param name="samplesPerSide">Samples along each side of a pixel (1 to 4).</param>
+    public ModelPainter(int samplesPerSide = 3) => samples = Math.Clamp(samplesPerSide, 1, 4);
+
+    /// <summary>Turn about the up axis, in degrees; 0 looks at the model's front (+Z) head on.</summary>
+    public float Yaw { get; set; } = 35f;
+
+    /// <summary>Tilt of the view down onto the model, in degrees.</summary>
+    public float Pitch { get; set; } = 24f;
+
+    /// <summary>Empty share of the picture kept on each side of the model.</summary>
+    public float Margin { get; set; } = 0.08f;
+
+    /// <summary>Width in pixels of the rim round the silhouette; 0 draws none.</summary>
+    public float RimWidth { get; set; }
+
+    public UiColor RimColor { get; set; } = UiColor.White;
+
+    /// <summary>The light; a plain sun from above and behind the viewer when none is given.</summary>
+    public SceneLighting Lighting { get; set; } = new() { Direction = new Vector3(-0.3f, -1f, -0.5f), Ambient = 0.55f, Intensity = 0.6f };
+
+    /// <summary>
+    /// Paints the model under <paramref name="root"/> (active objects, enabled renderers) into
+    /// <paramref name="target"/>, replacing its pixels. Returns false, leaving it clear, when there is nothing to draw.
+    /// </summary>
+    public bool Paint(SceneObject root, Texture target)
+    {
+        if (target.IsRenderTarget) throw new ArgumentException("paint into a texture with pixels", nameof(target));
+        target.Fill(UiColor.Clear);
+        renderers.Clear();
+        Gather(root);
+        if (renderers.Count == 0) return false;
+
+        var (right, up, forward) = ViewAxes();
+        if (!Fit(right, up, target, out float scale, out Vector2 offset)) return false;
+        Prepare(target.Width * samples, target.Height * samples);
+
+        // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int r = 0; r < renderers.Count; r++)
+            {
+                var renderer = renderers[r];
+                bool seeThrough = renderer.Color.A < 255;
+                if (seeThrough != (pass == 1)) continue;
+                DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+            }
+        }
+        Resolve(target);
+        if (RimWidth > 0f) AddRim(target);
+        target.MarkChanged();
+        return true;
+    }
+
+    private void Gather(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { Enabled: true } m && m.Mesh.Shape != PrimitiveShape.RoadStrip) renderers.Add(m);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i]);
+    }
+
+    private (Vector3 Right, Vector3 Up, Vector3 Forward) ViewAxes()
+    {
+        float yaw = Yaw * MathF.PI / 180f, pitch = Pitch * MathF.PI / 180f;
+        var toViewer = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+        var forward = -toViewer;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        return (right, up, forward);
+    }
+
+    /// <summary>Scale and offset that fit every corner of the model into the picture inside its margin.</summary>
+    private bool Fit(Vector3 right, Vector3 up, Texture target, out float scale, out Vector2 offset)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var m = renderers[r].WorldMatrix;
+            var tri = PrimitiveTriangles.Of(renderers[r].Mesh.Shape);
+            for (int i = 0; i < tri.Length; i++)
+            {
+                var p = Vector3.Transform(tri[i], m);
+                float x = Vector3.Dot(p, right), y = -Vector3.Dot(p, up);
+                minX = MathF.Min(minX, x);
+                maxX = MathF.Max(maxX, x);
+                minY = MathF.Min(minY, y);
+                maxY = MathF.Max(maxY, y);
+            }
+        }
+        float w = target.Width * samples, h = target.Height * samples;
+        float spanX = maxX - minX, spanY = maxY - minY;
+        float usable = 1f - 2f * Math.Clamp(Margin, 0f, 0.45f);
+        if (!(spanX > 1e-6f || spanY > 1e-6f))
+        {
+            scale = 0f;
+            offset = default;
+            return false;
+        }
+        scale = MathF.Min(w * usable / MathF.Max(spanX, 1e-6f), h * usable / MathF.Max(spanY, 1e-6f));
+        offset = new Vector2(w * 0.5f - (minX + maxX) * 0.5f * scale, h * 0.5f - (minY + maxY) * 0.5f * scale);
+        return true;
+    }
+
+    private void Prepare(int width, int height)
+    {
+        bw = width;
+        bh = height;
+        int n = width * height;
+        if (colour.Length < n)
+        {
+            colour = new Vector4[n];
+            depth = new float[n];
+        }
+        Array.Clear(colour, 0, n);
+        Array.Fill(depth, float.MaxValue, 0, n);
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset, bool seeThrough)
+    {
+        var m = renderer.WorldMatrix;
+        var tri = PrimitiveTriangles.Of(renderer.Mesh.Shape);
+        var baseColour = renderer.Color.ToVector4();
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+        {
+            var a = Vector3.Transform(tri[i], m);
+            var b = Vector3.Transform(tri[i + 1], m);
+            var c = Vector3.Transform(tri[i + 2], m);
+            var normal = Vector3.Cross(b - a, c - a);
+            if (normal.LengthSquared() < 1e-14f) continue;
+            // Winding is not relied on: the face is lit on the side the viewer sees.
+            if (Vector3.Dot(normal, forward) > 0f) normal = -normal;
+            Vector3 rgb = new(baseColour.X, baseColour.Y, baseColour.Z);
+            if (!renderer.Unlit) rgb = Vector3.Min(rgb * Lighting.ShadeFactor(normal), Vector3.One);
+            var shade = new Vector4(rgb, baseColour.W);
+            Fill(Project(a, right, up, forward, scale, offset), Project(b, right, up, forward, scale, offset),
+                Project(c, right, up, forward, scale, offset), shade, seeThrough);
+        }
+    }
+
+    private static Vector3 Project(Vector3 p, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset) =>
+        new(Vector3.Dot(p, right) * scale + offset.X, -Vector3.Dot(p, up) * scale + offset.Y, Vector3.Dot(p, forward));
+
+    private void Fill(Vector3 a, Vector3 b, Vector3 c, Vector4 shade, bool seeThrough)
+    {
+        float area = Edge(a, b, c.X, c.Y);
+        if (MathF.Abs(area) < 1e-8f) return;
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        int x1 = Math.Min(bw - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(bh - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        float inv = 1f / area;
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f;
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = x + 0.5f;
+                float w0 = Edge(b, c, px, py) * inv, w1 = Edge(c, a, px, py) * inv, w2 = Edge(a, b, px, py) * inv;
+                if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
+                float z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
+                int i = y * bw + x;
+                if (z >= depth[i]) continue;
+                if (seeThrough)
+                {
+                    float alpha = shade.W;
+                    var under = colour[i];
+                    colour[i] = new Vector4(new Vector3(shade.X, shade.Y, shade.Z) * alpha + new Vector3(under.X, under.Y, under.Z) * (1f - alpha),
+                        alpha + under.W * (1f - alpha));
+                    continue;
+                }
+                depth[i] = z;
+                colour[i] = new Vector4(shade.X, shade.Y, shade.Z, 1f);
+            }
+        }
+    }
+
+    private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
+
+    /// <summary>Averages each pixel's samples into the picture, with the share they cover as its alpha.</summary>
+    private void Resolve(Texture target)
+    {
+        var px = target.Pixels;
+        int n = samples * samples;
+        for (int y = 0; y < target.Height; y++)
+        {
+            for (int x = 0; x < target.Width; x++)
+            {
+                Vector3 sum = Vector3.Zero;
+                float alpha = 0f;
+                for (int sy = 0; sy < samples; sy++)
+                {
+                    int row = (y * samples + sy) * bw + x * samples;
+                    for (int sx = 0; sx < samples; sx++)
+                    {
+                        // Samples hold colour times cover (an opaque sample's cover is 1).
+                        var c = colour[row + sx];
+                        sum += new Vector3(c.X, c.Y, c.Z);
+                        alpha += c.W;
+                    }
+                }
+                alpha /= n;
+                int o = (y * target.Width + x) * 4;
+                if (alpha <= 0f) continue;
+                var straight = sum / n / alpha;
+                px[o] = ToByte(straight.X);
+                px[o + 1] = ToByte(straight.Y);
+                px[o + 2] = ToByte(straight.Z);
+                px[o + 3] = ToByte(alpha);
+            }
+        }
+    }
+
+    /// <summary>Lays a band of <see cref="RimColor"/> round the silhouette, under the model.</summary>
+    private void AddRim(Texture target)
+    {
+        int w = target.Width, h = target.Height;
+        var px = target.Pixels;
+        var alpha = new float[w * h];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3] / 255f;
+        int reach = (int)MathF.Ceiling(RimWidth);
+        var rim = RimColor;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float best = 0f;
+                for (int dy = -reach; dy <= reach && best < 1f; dy++)
+                {
+                    int yy = y + dy;
+                    if (yy < 0 || yy >= h) continue;
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        int xx = x + dx;
+                        if (xx < 0 || xx >= w) continue;
+                        float a = alpha[yy * w + xx];
+                        if (a <= best) continue;
+                        float fade = Math.Clamp(RimWidth + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                        best = MathF.Max(best, a * fade);
+                    }
+                }
+                if (best <= 0f) continue;
+                int o = (y * w + x) * 4;
+                float top = alpha[y * w + x];
+                // The model over the rim: straight-alpha "over" with the rim underneath.
+                float under = best * rim.A;
+                float outA = top + under * (1f - top);
+                if (outA <= 0f) continue;
+                float kTop = top / outA, kRim = under * (1f - top) / outA;
+                px[o] = ToByte(px[o] / 255f * kTop + rim.R * kRim);
+                px[o + 1] = ToByte(px[o + 1] / 255f * kTop + rim.G * kRim);
+                px[o + 2] = ToByte(px[o + 2] / 255f * kTop + rim.B * kRim);
+                px[o + 3] = ToByte(outA);
+            }
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

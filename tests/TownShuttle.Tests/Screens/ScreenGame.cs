@@ -1,0 +1,254 @@
+using System.Numerics;
+using System.Text.Json;
+using TownShuttle.Content;
+using TownShuttle.Content.Cars;
+using TownShuttle.Content.Road;
+using TownShuttle.Content.UI;
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Routes;
+using TownShuttle.Engine.Services;
+using TownShuttle.Screens;
+using TownShuttle.Services;
+using TownShuttle.Tests.UI;
+using TownShuttle.UI;
+
+namespace TownShuttle.Tests.Screens;
+
+/// <summary>
+/// A headless game for the screens' tests, in one of three set-ups:
+/// <list type="bullet">
+/// <item><see cref="Start"/>: the game as it starts, its loading scene with the UI manager, the
+/// data manager on a folder of its own, the music and the ad stand-in in the mode asked for,
+/// handing over to a small level (a straight route, one stop, one AI car) instead of the town;</item>
+/// <item><see cref="ForPanels"/>: the UI manager with the test panels' templates, nothing else;</item>
+/// <item><see cref="ForServices"/>: a first scene holding the ad and analytics services, on a
+/// folder a second start can share.</item>
+/// </list>
+/// Step helpers tap, click by name (failing when the click lands nowhere) and run until a
+/// condition holds (failing with the reason when it does not).
+/// </summary>
+internal sealed class ScreenGame : IDisposable
+{
+    /// <summary>What the UI manager logs while the game screen's template does not exist yet.</summary>
+    public const string MissingGameScreen = "缺失预制体：UI/Panel/UIGame.prefab";
+
+    public static readonly DateTime Now = new(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+    public static readonly Vector2 CardSize = new(600f, 400f);
+    public const float RouteLength = 120f;
+    public const float StopAt = 40f;
+
+    private readonly bool ownsFolder;
+    private UIManager? manager;
+
+    private ScreenGame(string? folder, bool persistPreferences, int width, int height)
+    {
+        ownsFolder = folder == null;
+        Folder = folder ?? TestGame.NewFolder();
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, WritePlayerLog = false, PersistPreferences = persistPreferences });
+        Runtime.Log.AddSink(Log);
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
+        Host = new HeadlessHost(Runtime) { ClickTarget = Runtime.Ui.ClickNamed };
+    }
+
+    /// <summary>The game from its loading scene, which hands over to the small level; call <see cref="Loaded"/> to run up to it.</summary>
+    public static ScreenGame Start(AdMode mode = AdMode.Instant, int width = 540, int height = 960, Action<ScreenGame>? before = null)
+    {
+        var game = new ScreenGame(null, persistPreferences: false, width, height);
+        GameServices.Install(game.Runtime, mode, static () => Now);
+        GameContent.Install(game.Runtime);
+        game.Runtime.Scenes.Register(GameContent.GameScene, "Level", BuildLevel);
+        before?.Invoke(game);
+        game.Runtime.Scenes.LoadNow(GameContent.LoadingScene);
+        return game;
+    }
+
+    /// <summary>The UI manager up with the fixture panels' templates (and, with <paramref name="background"/>, the game's own).</summary>
+    public static ScreenGame ForPanels(bool background = true, int width = 540, int height = 960)
+    {
+        var game = new ScreenGame(null, persistPreferences: false, width, height);
+        if (background) PanelTemplates.Install(game.Runtime);
+        game.Register<UITestA>();
+        game.Register<UITestB>();
+        game.Register<UITestC>();
+        game.Register<UITestTop>();
+        game.Register<UIOuter>();
+        game.Register<UIInner>();
+        PanelTemplates.Register<UICover>(game.Runtime, BuildCover);
+        game.manager = UIManager.Instance;
+        return game;
+    }
+
+    /// <summary>
+    /// A first scene with the ad and analytics services on <paramref name="folder"/>, preferences
+    /// kept on disk so that a new game on the same folder is a restart; the analytics clock is fixed.
+    /// </summary>
+    /// <param name="install">Puts the services in; by default the local ones in <paramref name="mode"/>.</param>
+    /// <param name="extraScene">Builds scene 1, to which <see cref="LoadNext"/> switches.</param>
+    public static ScreenGame ForServices(string folder, AdMode mode = AdMode.Instant, Action<Runtime>? install = null, Action<Scene>? extraScene = null)
+    {
+        var game = new ScreenGame(folder, persistPreferences: true, 540, 960);
+        if (install != null) install(game.Runtime);
+        else GameServices.Install(game.Runtime, mode, static () => Now);
+        game.Runtime.Scenes.Register(0, "Services", static s =>
+        {
+            var ads = new SceneObject("MaxAdsUtil");
+            ads.AddComponent<MaxAdsUtil>();
+            s.Add(ads);
+            var analytics = new SceneObject("FirebaseInit");
+            analytics.AddComponent<FirebaseInit>();
+            s.Add(analytics);
+        });
+        game.Runtime.Scenes.Register(1, "Next", extraScene ?? (static s => s.Add(new SceneObject("Next"))));
+        game.Runtime.Scenes.LoadNow(0);
+        return game;
+    }
+
+    public string Folder { get; }
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public CaptureSink Log { get; } = new();
+
+    public string SavePath => Path.Combine(Folder, "GameData.json");
+
+    public UIManager Manager => manager ??= UIManager.Instance;
+
+    public MaxAdsUtil Util => MaxAdsUtil.Instance ?? throw new InvalidOperationException("no MaxAdsUtil");
+
+    public LocalAdService Ads => (LocalAdService)Runtime.Services.Get<IAdMediationService>()!;
+
+    public string AnalyticsPath => Path.Combine(Folder, LocalAnalyticsService.FileName);
+
+    public List<string> Lines(LogLevel level) => Log.Entries.Where(e => e.Level == level).Select(e => e.Text).ToList();
+
+    /// <summary>Error lines other than the expected ones.</summary>
+    public List<string> UnexpectedErrors(params string[] expected) => Lines(LogLevel.Error).Where(l => !expected.Contains(l)).ToList();
+
+    // ---- steps ----
+
+    public void Frames(int n) => Host.RunFrames(n);
+
+    public void Seconds(float s) => Host.RunSeconds(s);
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails the test with <paramref name="reason"/> when it has not after <paramref name="maxSeconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, string reason, float maxSeconds = 10f)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Host.FrameSeconds);
+        if (!Host.RunUntil(condition, frames))
+            Assert.Fail($"{reason}: not within {maxSeconds} s (game time {Runtime.Clock.Time:F2} s)");
+    }
+
+    /// <summary>Runs the loading screen through to the level, with the tip gone.</summary>
+    public ScreenGame Loaded()
+    {
+        RunUntil(() => Runtime.Scenes.ActiveScene.BuildIndex == GameContent.GameScene, "the level did not take over");
+        RunUntil(() => !Manager.IsPanelShowed<UITip>(), "the tip did not go");
+        return this;
+    }
+
+    /// <summary>A press and release at a window point, a frame each.</summary>
+    public void Tap(Vector2 at)
+    {
+        Host.Press(at);
+        Host.Step();
+        Host.Release();
+        Host.Step();
+    }
+
+    /// <summary>Clicks the UI object of that name as a pointer would, then runs a frame; fails when the click reaches nothing of that name.</summary>
+    public void Click(string name)
+    {
+        Assert.True(Runtime.Ui.ClickNamed(name), $"a click on '{name}' landed nowhere");
+        Host.Step();
+    }
+
+    /// <summary>Steps until both services are up (the ad service's loads asked for, analytics on).</summary>
+    public ScreenGame Started()
+    {
+        RunUntil(() => FirebaseInit.Instance.isInitialized, "analytics did not start");
+        Frames(2);
+        return this;
+    }
+
+    public void LoadNext()
+    {
+        Runtime.Scenes.LoadScene(1);
+        Host.Step();
+    }
+
+    /// <summary>Event names in the analytics file, in order.</summary>
+    public List<string> Events()
+    {
+        var names = new List<string>();
+        if (!File.Exists(AnalyticsPath)) return names;
+        foreach (var line in File.ReadAllLines(AnalyticsPath))
+        {
+            using var doc = JsonDocument.Parse(line);
+            names.Add(doc.RootElement.GetProperty("event").GetString()!);
+        }
+        return names;
+    }
+
+    // ---- panels ----
+
+    public void Register<T>() where T : RecordingPanel, new() => PanelTemplates.Register<T>(Runtime, Build<T>);
+
+    /// <summary>A panel with a centred card and an OK button in the card's middle.</summary>
+    public static SceneObject Build<T>() where T : RecordingPanel, new()
+    {
+        var panel = PanelBuilder.NewPanel<T>(startAlpha: 1f);
+        var card = PanelBuilder.MainCard(panel, CardSize);
+        panel.mOkBtn = PanelBuilder.Button(card, "mOkBtn", "OK", Vector2.Zero, new Vector2(240f, 100f), PanelStyle.Sky);
+        return panel.Object;
+    }
+
+    private static SceneObject BuildCover()
+    {
+        var panel = PanelBuilder.NewPanel<UICover>(startAlpha: 1f);
+        PanelBuilder.MainCard(panel, CardSize);
+        return panel.Object;
+    }
+
+    /// <summary>Names of the stacked panels' classes, bottom first.</summary>
+    public string[] StackNames() => Manager.Stack.Select(p => p.PanelName).ToArray();
+
+    public string[] RegistryNames() => Manager.Registry.Keys.Order(StringComparer.Ordinal).ToArray();
+
+    // ---- the small level ----
+
+    /// <summary>A straight route along +Z, the first car at its start, a passenger stop on it and one AI car parked across it further on.</summary>
+    private static void BuildLevel(Scene scene)
+    {
+        var resources = scene.Runtime.Resources;
+        var root = new SceneObject("Level");
+        var routeObject = SceneObject.Create("Route", root);
+        var route = routeObject.AddComponent<SplineRoute>();
+        route.SetPoints([Vector3.Zero, new Vector3(0f, 0f, RouteLength)], false);
+
+        var stop = resources.LoadTemplate(PassengerStop.TemplatePath)!.BuildDetached();
+        stop.Transform.LocalPosition = new Vector3(0f, 0f, StopAt);
+        stop.SetParent(root, keepWorld: false);
+
+        var ai = resources.LoadTemplate(TrafficCarTemplate.TemplatePath(0))!.BuildDetached();
+        ai.Transform.LocalPosition = new Vector3(8f, 0f, 80f);
+        ai.SetParent(root, keepWorld: false);
+
+        var car = resources.LoadTemplate(CarCatalog.TemplatePath(0))!.BuildDetached();
+        car.SetParent(root, keepWorld: false);
+        var follower = car.GetComponent<RouteFollower>()!;
+        follower.Route = route;
+        follower.FollowSpeed = 0f;
+        follower.Following = true;
+        follower.SetPercent(0.0);
+        scene.Add(root);
+    }
+
+    public void Dispose()
+    {
+        Runtime.MakeCurrent();
+        Runtime.Dispose();
+        if (ownsFolder) TestGame.DeleteFolder(Folder);
+    }
+}
