@@ -215,10 +215,10 @@ public sealed class Runtime : IDisposable
 
     private static bool Overrides(Type type, string step)
     {
-        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var method = t.GetMethod(step, Declared, Type.EmptyTypes);
+            var method = t.GetMethod(step, declared, Type.EmptyTypes);
             // Only an override of the component's own step counts; a method that hides it is never called.
             if (method != null && method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
         }

@@ -16,7 +16,6 @@ public sealed class ModelPainter
 {
     private readonly int samples;
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<Vector3> corners = new();
     private Vector4[] colour = Array.Empty<Vector4>();
     private float[] depth = Array.Empty<float>();
     private int bw, bh;

@@ -11,24 +11,24 @@ public static class PrimitiveTriangles
     private const int RoundSegments = 28;
     private const int SphereStacks = 10;
 
-    private static readonly Vector3[] box = MakeBox();
-    private static readonly Vector3[] plane =
+    private static readonly Vector3[] Box = MakeBox();
+    private static readonly Vector3[] Plane =
     [
         new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f),
         new(-0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f),
     ];
-    private static readonly Vector3[] cylinder = MakeRound(cone: false);
-    private static readonly Vector3[] cone = MakeRound(cone: true);
-    private static readonly Vector3[] sphere = MakeSphere();
+    private static readonly Vector3[] Cylinder = MakeRound(cone: false);
+    private static readonly Vector3[] Cone = MakeRound(cone: true);
+    private static readonly Vector3[] Sphere = MakeSphere();
 
     /// <summary>The corners of the shape's triangles; empty for a shape that has none here (road strips).</summary>
     public static ReadOnlySpan<Vector3> Of(PrimitiveShape shape) => shape switch
     {
-        PrimitiveShape.Box => box,
-        PrimitiveShape.Plane => plane,
-        PrimitiveShape.Cylinder => cylinder,
-        PrimitiveShape.Cone => cone,
-        PrimitiveShape.Sphere => sphere,
+        PrimitiveShape.Box => Box,
+        PrimitiveShape.Plane => Plane,
+        PrimitiveShape.Cylinder => Cylinder,
+        PrimitiveShape.Cone => Cone,
+        PrimitiveShape.Sphere => Sphere,
         _ => ReadOnlySpan<Vector3>.Empty,
     };
 

@@ -271,10 +271,10 @@ public sealed class MaxAdsUtilTests : IDisposable
 
     private static string UnitOf(AdKind kind) => kind == AdKind.Rewarded ? Reward : Interstitial;
 
-    private static bool IsReady(ServiceGame g, AdKind kind) => kind == AdKind.Rewarded ? g.Util.IsRewardReady() : g.Util.IsInterstitialReady();
+    private static bool IsReady(ScreenGame g, AdKind kind) => kind == AdKind.Rewarded ? g.Util.IsRewardReady() : g.Util.IsInterstitialReady();
 
     /// <summary>Runs the game for a while; gives the real time between the loads of a kind asked for in it, rounded to seconds.</summary>
-    private static List<double> LoadGaps(ServiceGame g, AdKind kind, float seconds)
+    private static List<double> LoadGaps(ScreenGame g, AdKind kind, float seconds)
     {
         var times = new List<double>();
         int seen = g.Ads.GetUnit(kind, UnitOf(kind)).LoadRequests;
