@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownShuttle.Content;
+using TownShuttle.Content.Cars;
 using TownShuttle.Content.Road;
 using TownShuttle.Content.Routes;
 using TownShuttle.Content.Town;
@@ -40,9 +41,9 @@ public sealed class ShippedRouteTests : IDisposable
 
         for (int i = 0; i + 1 < data.Points.Count; i++)
             Assert.True(TownLayout.AlongStreet(data.Points[i], data.Points[i + 1]), $"segment {i} leaves the streets");
-        Assert.InRange(layout.Spline.Length, 250f, 400f);
         Assert.InRange(layout.Path.Corners.Count, 3, 5);
-        Assert.InRange(data.Checkpoints.Count, 1, 3);
+        // The route bar reads the checkpoint count, the finish counting as one, as at most 3.
+        Assert.InRange(data.Checkpoints.Count + 1, 2, 3);
         Assert.True(data.GoldBricks.Count >= 3);
         Assert.True(data.Stop.Fraction < data.Checkpoints[0], "the passenger boards before the first checkpoint");
         Assert.True(data.Finish > 0.9);
@@ -60,18 +61,55 @@ public sealed class ShippedRouteTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void A_route_crosses_traffic_but_never_drives_with_it_in_one_lane(int index)
+    public void A_route_crosses_every_traffic_loop_but_never_drives_with_it_in_one_lane(int index)
     {
         var route = RouteLayout.Detached(content.Library.Routes[index]).Spline;
-        int crossings = 0;
+        Assert.True(TownLayout.TrafficLoops.Count >= 2);
         for (int loop = 0; loop < TownLayout.TrafficLoops.Count; loop++)
         {
             var traffic = new SceneObject("Loop").AddComponent<SplineRoute>();
             traffic.SetPoints(RoutePath.Build(TownLayout.TrafficLoops[loop], RoadMetrics.DefaultLaneOffset, closed: true).Points, closed: true);
-            crossings += RouteCrossings.Find(route, traffic).Count;
+            Assert.True(RouteCrossings.Find(route, traffic).Count >= 1, $"route {index} does not cross loop {loop}");
             Assert.True(RouteCrossings.SameWayOverlap(route, traffic) < 2f, $"route {index} shares a lane with loop {loop}");
         }
-        Assert.True(crossings >= 1, $"route {index} meets no traffic");
+    }
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void Every_car_drives_a_route_in_30_to_90_seconds(int index)
+    {
+        float length = RouteLayout.Detached(content.Library.Routes[index]).Spline.Length;
+        foreach (var car in CarCatalog.Cars)
+        {
+            // Cruising all the way, plus the halt at the stop: braking, boarding and speeding up again.
+            float seconds = length / car.Speed + StopSeconds;
+            Assert.InRange(seconds, 30f, 90f);
+        }
+    }
+
+    /// <summary>About what a halt at the stop adds to a run: braking, the passenger's walk and speeding up again.</summary>
+    private const float StopSeconds = 2.5f;
+
+    [Fact]
+    public void No_two_routes_share_a_shape_or_a_length()
+    {
+        var routes = content.Library.Routes;
+        for (int a = 0; a < routes.Count; a++)
+        for (int b = a + 1; b < routes.Count; b++)
+        {
+            Assert.False(SameShape(routes[a].Points, routes[b].Points), $"routes {a} and {b} have one shape");
+            float la = RouteLayout.Detached(routes[a]).Spline.Length, lb = RouteLayout.Detached(routes[b]).Spline.Length;
+            Assert.True(MathF.Abs(la - lb) > 5f, $"routes {a} and {b} are as long as each other ({la:F0} and {lb:F0})");
+        }
+    }
+
+    // One shape: the same legs, one after the other, whatever the start.
+    private static bool SameShape(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i + 1 < a.Count; i++)
+            if (Vector2.Distance(a[i + 1] - a[i], b[i + 1] - b[i]) > 1f) return false;
+        return true;
     }
 
     [Fact]
