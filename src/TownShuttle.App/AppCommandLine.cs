@@ -68,6 +68,7 @@ public static class AppCommandLine
         ScreenshotPath = r.GetValue(d.Screenshot),
         Bench = r.GetValue(d.Bench),
         Gallery = r.GetValue(d.Gallery),
+        Dev = r.GetValue(d.Dev),
     };
 
     private static AppOptions? Fail(TextWriter error, out int exitCode)
@@ -166,13 +167,18 @@ public static class AppCommandLine
             Description = "Show a test panel on each layer with each animation instead of playing.",
         };
 
+        public readonly Option<bool> Dev = new("--dev")
+        {
+            Description = "Maintainer keys: F1 shows an interstitial advertisement, F2 a rewarded one, F3 the ad service's debugging screen.",
+        };
+
         public readonly RootCommand Root = new("TownShuttle: hold to drive the shuttle through town, let go to brake.");
 
         public Definition()
         {
             Option[] all =
             [
-                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Screenshot, Bench, Gallery,
+                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Screenshot, Bench, Gallery, Dev,
             ];
             foreach (var option in all) Root.Options.Add(option);
         }

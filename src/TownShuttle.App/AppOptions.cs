@@ -38,5 +38,8 @@ public sealed record AppOptions
     public bool Bench { get; init; }
     public bool Gallery { get; init; }
 
+    /// <summary>Maintainer keys are live.</summary>
+    public bool Dev { get; init; }
+
     public float EffectiveFrameSeconds => FrameSeconds ?? DefaultFrameSeconds;
 }

@@ -7,6 +7,7 @@ using TownShuttle.Content.UI;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Raylib;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.App;
 
@@ -20,9 +21,15 @@ public static class GameLauncher
     {
         // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
-        using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed });
-        runtime.Log.AddSink(new ConsoleSink(output ?? Console.Out));
-        if (options.LogPath != null && !TryAddJsonLog(runtime, options.LogPath, error ?? Console.Error)) return AppCommandLine.UsageExitCode;
+        // The console and --log sinks are there before the runtime's first line (its preferences, its data folder).
+        var sinks = new List<ILogSink> { new ConsoleSink(output ?? Console.Out) };
+        if (options.LogPath != null)
+        {
+            var json = OpenJsonLog(options.LogPath, DataFolder.Resolve(options.DataDir), error ?? Console.Error);
+            if (json == null) return AppCommandLine.UsageExitCode;
+            sinks.Add(json);
+        }
+        using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed, LogSinks = sinks, DevTools = options.Dev });
 
         var log = runtime.Log;
         log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
@@ -52,50 +59,33 @@ public static class GameLauncher
 
     private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter)
     {
-        float dt = options.EffectiveFrameSeconds;
-        int limit = HeadlessFrameLimit(options);
         if (options.Frames == null && options.Seconds == null)
-            runtime.Log.Info($"Headless run without --frames or --seconds: stopping after {limit} frames");
+            runtime.Log.Info($"Headless run without --frames or --seconds: stopping after {AppOptions.DefaultHeadlessFrames} frames");
 
-        var host = new HeadlessHost(runtime, dt) { Script = options.Input, ClickTarget = runtime.Ui.ClickNamed };
-        int frames = 0;
-        while (frames < limit && !runtime.QuitRequested)
-        {
-            meter?.FrameStart();
-            meter?.StepStart();
-            host.Step();
-            meter?.StepEnd();
-            meter?.FrameEnd();
-            frames++;
-        }
+        var host = new HeadlessHost(runtime, options.EffectiveFrameSeconds) { Script = options.Input, Meter = meter };
+        int frames = host.Run(Limits(options));
         runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Clock.Time:F2} s of game time");
         return true;
     }
 
+    /// <summary>When a run stops: --frames and --seconds; a headless run given neither stops after the default frames.</summary>
+    public static FrameLimits Limits(AppOptions options) =>
+        new(options.Frames ?? (options.Headless && options.Seconds == null ? AppOptions.DefaultHeadlessFrames : null), options.Seconds);
+
     /// <summary>The frames a headless run takes: the nearer of --frames and --seconds, else the default.</summary>
-    public static int HeadlessFrameLimit(AppOptions options)
-    {
-        if (options.Frames == null && options.Seconds == null) return AppOptions.DefaultHeadlessFrames;
-        long limit = options.Frames ?? long.MaxValue;
-        if (options.Seconds is double seconds)
-        {
-            // Same rounding as the headless host: 1 s at 1/60 is 60 frames, not 61.
-            double frames = Math.Ceiling(seconds / options.EffectiveFrameSeconds - 1e-4);
-            limit = Math.Min(limit, (long)Math.Max(1, Math.Min(frames, int.MaxValue)));
-        }
-        return (int)Math.Min(limit, int.MaxValue);
-    }
+    public static int HeadlessFrameLimit(AppOptions options) =>
+        Limits(options with { Headless = true }).FramesAt(options.EffectiveFrameSeconds);
 
     private static bool RunWindow(Runtime runtime, AppOptions options, FrameMeter? meter)
     {
         var host = new RaylibHost(runtime)
         {
-            FrameLimit = options.Frames,
-            SecondsLimit = options.Seconds,
+            Limits = Limits(options),
             ScreenshotPath = options.ScreenshotPath,
-            Script = options.Input,
             Meter = meter,
         };
+        // With a script, it owns the pointer and the mouse is not read.
+        if (options.Input != null) host.Driver = new ScriptInput(options.Input);
         return host.Run();
     }
 
@@ -109,17 +99,21 @@ public static class GameLauncher
             log.Warning("--autoplay: the bot is not ready yet; the game runs without it");
     }
 
-    private static bool TryAddJsonLog(Runtime runtime, string path, TextWriter error)
+    private static JsonLinesSink? OpenJsonLog(string path, string dataFolder, TextWriter error)
     {
+        if (OwnDataFiles.Match(path, dataFolder) is string own)
+        {
+            error.WriteLine($"--log: '{path}' is the game's own {own} in {dataFolder}; name another file");
+            return null;
+        }
         try
         {
-            runtime.Log.AddSink(new JsonLinesSink(path));
-            return true;
+            return new JsonLinesSink(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             error.WriteLine($"--log: cannot write '{path}': {e.Message}");
-            return false;
+            return null;
         }
     }
 

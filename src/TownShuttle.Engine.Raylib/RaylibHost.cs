@@ -11,7 +11,7 @@ namespace TownShuttle.Engine.Raylib;
 /// The desktop host: a portrait window, real frame time, mouse, touch and keyboard, the world
 /// and UI renderers and the sound device. One thread; the frame itself is the runtime's.
 /// </summary>
-public sealed class RaylibHost
+public sealed class RaylibHost : IFrameHost
 {
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
@@ -28,6 +28,7 @@ public sealed class RaylibHost
     private readonly AdOverlayRenderer ads;
     private readonly RaylibAudio audio = new();
     private readonly Action drawFrame;
+    private readonly InputPort port;
     private bool lastFrame;
     private bool screenshotTaken;
     private bool screenshotFailed;
@@ -36,26 +37,27 @@ public sealed class RaylibHost
     {
         Runtime = runtime;
         drawFrame = DrawFrame;
-        ClickTarget = runtime.Ui.ClickNamed;
+        port = new InputPort(runtime);
         ads = new AdOverlayRenderer(ui.Fonts);
     }
 
     public Runtime Runtime { get; }
 
-    /// <summary>Quit after this many frames.</summary>
-    public int? FrameLimit { get; set; }
-
-    /// <summary>Quit once the frame times add up to this many seconds (an advertisement's pause included).</summary>
-    public double? SecondsLimit { get; set; }
+    /// <summary>When the run stops: --frames and --seconds (the frame times added up, an advertisement's pause included).</summary>
+    public FrameLimits Limits { get; set; }
 
     /// <summary>PNG file that receives the last frame before quitting.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Timed input; while set, it owns the pointer and the mouse is not read.</summary>
-    public InputScript? Script { get; set; }
+    /// <summary>Where the pointer comes from: the real mouse and touch, or a script or bot that owns it. The keyboard is read either way.</summary>
+    public IInputDriver? Driver { get; set; } = new RaylibPointer();
 
-    /// <summary>Clicks a UI object by name for the script's click actions.</summary>
-    public Func<string, bool>? ClickTarget { get; set; }
+    /// <summary>Clicks a UI object by name for the driver; the UI's own by default.</summary>
+    public Func<string, bool>? ClickTarget
+    {
+        get => port.ClickTarget;
+        set => port.ClickTarget = value;
+    }
 
     /// <summary>When set, frames run uncapped and are measured.</summary>
     public FrameMeter? Meter { get; set; }
@@ -140,32 +142,25 @@ public sealed class RaylibHost
         return true;
     }
 
-    private void Loop()
+    private void Loop() => FramesRun = FrameLoop.Run(Runtime, this, Limits, Meter);
+
+    bool IFrameHost.BeginFrame(out float frameSeconds)
     {
-        double elapsed = 0;
-        while (true)
-        {
-            if (WindowShouldClose()) break;
-            Meter?.FrameStart();
-            float dt = GetFrameTime();
-            float clamped = Math.Clamp(dt, 0f, Clock.MaxDeltaTime);
-            lastFrame = (FrameLimit is int n && FramesRun + 1 >= n)
-                || (SecondsLimit is double s && elapsed + clamped >= s - 1e-6);
-
-            ReadDevices();
-            ApplyScript(clamped);
-
-            Meter?.StepStart();
-            Runtime.Step(dt, dt, drawFrame);
-            Meter?.StepEnd();
-
-            FramesRun++;
-            elapsed += Runtime.Clock.UnscaledDeltaTime;
-            audio.Update(Runtime);
-            Meter?.FrameEnd();
-            if (lastFrame || Runtime.QuitRequested) break;
-        }
+        frameSeconds = 0f;
+        if (WindowShouldClose()) return false;
+        frameSeconds = GetFrameTime();
+        ReadDevices();
+        port.Drive(Driver, frameSeconds);
+        return true;
     }
+
+    void IFrameHost.StepFrame(float frameSeconds, bool last)
+    {
+        lastFrame = last;
+        Runtime.Step(frameSeconds, frameSeconds, drawFrame);
+    }
+
+    void IFrameHost.EndFrame() => audio.Update(Runtime);
 
     private void ReadDevices()
     {
@@ -178,26 +173,7 @@ public sealed class RaylibHost
             Runtime.Screen.Width = renderWidth;
             Runtime.Screen.Height = renderHeight;
         }
-
-        if (Script == null)
-        {
-            int screenWidth = GetScreenWidth();
-            float scale = screenWidth > 0 && renderWidth > 0 ? (float)renderWidth / screenWidth : 1f;
-            if (GetTouchPointCount() > 0) input.SetPointer(GetTouchPosition(0) * scale, true);
-            else input.SetPointer(GetMousePosition() * scale, IsMouseButtonDown(MouseButton.Left));
-            float wheel = GetMouseWheelMove();
-            if (wheel != 0f) input.AddWheel(wheel);
-        }
-
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, IsKeyDown(KeyMap[i].Code));
-    }
-
-    private void ApplyScript(float dt)
-    {
-        if (Script == null) return;
-        // Same rule as the headless host: an action fires in the first frame whose game time reaches it.
-        double upcoming = Runtime.Clock.UnscaledTime + dt;
-        while (Script.TryTakeDue(upcoming, out var action)) HeadlessHost.Apply(Runtime, action, ClickTarget);
     }
 
     private void DrawFrame()

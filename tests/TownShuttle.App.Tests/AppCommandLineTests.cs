@@ -51,6 +51,7 @@ public sealed class AppCommandLineTests : IDisposable
         { "--screenshot out/shot.PNG", o => o.ScreenshotPath, "out/shot.PNG" },
         { "--bench", o => o.Bench, true },
         { "--gallery", o => o.Gallery, true },
+        { "--dev", o => o.Dev, true },
         { "--frames=30", o => o.Frames, 30 },
     };
 

@@ -76,4 +76,120 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal(AppCommandLine.UsageExitCode, exit);
         Assert.Contains("--log: cannot write", error.ToString());
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_does_not_end_the_run_with_a_crash()
+    {
+        if (!File.Exists("/dev/full")) return;
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 5, DataDir = folder, LogPath = "/dev/full" }, TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+    }
+
+    // How the --log path is written, relative to the data folder "data" and a scratch folder "other" beside it.
+    [Theory]
+    [InlineData("data/GameData.json")]
+    [InlineData("data/preferences.json")]
+    [InlineData("data/player.log")]
+    [InlineData("data/analytics.jsonl")]
+    [InlineData("data/ads.json")]
+    [InlineData("data/GameData.json.corrupt-20260101T000000Z")]
+    [InlineData("data/.GameData.json.4242.tmp")]
+    [InlineData("data/sub/../GameData.json")]
+    [InlineData("data//GameData.json")]
+    [InlineData("folder-link/GameData.json")]
+    [InlineData("file-link")]
+    [InlineData("link-to-link")]
+    public void A_log_that_would_overwrite_the_games_own_files_is_refused(string logPath)
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "sub"));
+        string save = Path.Combine(data, "GameData.json");
+        File.WriteAllText(save, "the player's save");
+        File.CreateSymbolicLink(Path.Combine(folder, "folder-link"), data);
+        File.CreateSymbolicLink(Path.Combine(folder, "file-link"), save);
+        File.CreateSymbolicLink(Path.Combine(folder, "link-to-link"), Path.Combine(folder, "folder-link", "GameData.json"));
+        var error = new StringWriter();
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 1, DataDir = data, LogPath = Path.Combine(folder, logPath) }, TextWriter.Null, error);
+
+        Assert.Equal(AppCommandLine.UsageExitCode, exit);
+        Assert.Contains("--log:", error.ToString());
+        Assert.Contains("the game's own", error.ToString());
+        Assert.Equal("the player's save", File.ReadAllText(save));
+    }
+
+    [Theory]
+    [InlineData("data/run.jsonl", "data")]
+    [InlineData("other/GameData.json", "data")]
+    [InlineData("data/GameData.json.old", "data")]
+    [InlineData("data/GameData.json", "data-link/inner")]
+    public void A_log_beside_or_named_like_the_games_files_elsewhere_is_written(string logPath, string dataDir)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "data"));
+        Directory.CreateDirectory(Path.Combine(folder, "other"));
+        File.CreateSymbolicLink(Path.Combine(folder, "data-link"), Path.Combine(folder, "other"));
+        string log = Path.Combine(folder, logPath);
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 1, DataDir = Path.Combine(folder, dataDir), LogPath = log }, TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        Assert.Contains("Headless run ended", File.ReadAllText(log));
+    }
+
+    [Fact]
+    public void A_data_folder_reached_through_a_link_still_guards_its_files()
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(folder, "data-link"), data);
+        var error = new StringWriter();
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 1, DataDir = Path.Combine(folder, "data-link"), LogPath = Path.Combine(data, "preferences.json") }, TextWriter.Null, error);
+
+        Assert.Equal(AppCommandLine.UsageExitCode, exit);
+        Assert.False(File.Exists(Path.Combine(data, "preferences.json")));
+    }
+
+    [Fact]
+    public void Every_line_from_the_first_one_reaches_the_console_the_log_file_and_the_players_log()
+    {
+        // A damaged preferences file makes the runtime speak while it is being made.
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), "{ not json");
+        string logPath = Path.Combine(folder, "run.jsonl");
+        var console = new StringWriter();
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 3, DataDir = folder, LogPath = logPath }, console, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        var playerLog = File.ReadAllLines(Path.Combine(folder, "player.log"));
+        Assert.Contains(playerLog, l => l.Contains("preferences", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal(playerLog, console.ToString().ReplaceLineEndings("\n").Split("\n", StringSplitOptions.RemoveEmptyEntries));
+        var texts = File.ReadAllLines(logPath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("text").GetString()!);
+        Assert.Equal(playerLog.Select(l => l[17..]), texts);
+    }
+
+    [Theory]
+    [InlineData("F1", "AdDebugKeys: interstitial requested")]
+    [InlineData("F2", "AdDebugKeys: rewarded advertisement requested")]
+    [InlineData("F3", "AdDebugKeys: debugging screen requested")]
+    public void The_maintainer_keys_are_live_only_in_a_dev_run(string key, string line)
+    {
+        foreach (bool dev in new[] { false, true })
+        {
+            var keys = Engine.Hosting.InputScript.Parse($$"""
+                {"t":1,"action":"key-down","target":"{{key}}"}
+                {"t":1.2,"action":"key-up","target":"{{key}}"}
+                """);
+            var console = new StringWriter();
+            var options = new AppOptions { Headless = true, Seconds = 3, DataDir = Path.Combine(folder, dev ? "dev" : "player"), Ads = Engine.Services.AdMode.Instant, Dev = dev, Input = keys };
+
+            int exit = GameLauncher.Run(options, console, TextWriter.Null);
+
+            Assert.Equal(0, exit);
+            Assert.Equal(dev, console.ToString().Contains(line, StringComparison.Ordinal));
+        }
+    }
 }

@@ -5,40 +5,57 @@ namespace TownShuttle.Engine.Hosting;
 
 /// <summary>
 /// The frame without window, sound or input devices: a fixed frame time, no frame cap, one
-/// thread. Input is injected (by a test or a timed script).
+/// thread. Input comes from its driver (a timed script, a bot) or is set by a test.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IFrameHost
 {
+    private readonly InputPort port;
+
     public HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
     {
         Runtime = runtime;
         FrameSeconds = frameSeconds;
+        port = new InputPort(runtime);
     }
 
     public Runtime Runtime { get; }
     public float FrameSeconds { get; set; }
 
     /// <summary>Where a press lands when no position is given: the middle of the screen.</summary>
-    public Vector2 DefaultPointer => new(Runtime.Screen.Width / 2f, Runtime.Screen.Height / 2f);
+    public Vector2 DefaultPointer => port.ScreenCentre;
 
-    /// <summary>Timed input applied before each frame.</summary>
-    public InputScript? Script { get; set; }
+    /// <summary>Asked for the input before each frame.</summary>
+    public IInputDriver? Driver { get; set; }
 
-    /// <summary>Clicks a UI object by name; set by the UI layer. Returns false when no such object can be clicked.</summary>
-    public Func<string, bool>? ClickTarget { get; set; }
+    /// <summary>Timed input applied before each frame: a <see cref="ScriptInput"/> driver.</summary>
+    public InputScript? Script
+    {
+        get => (Driver as ScriptInput)?.Script;
+        set => Driver = value == null ? null : new ScriptInput(value);
+    }
+
+    /// <summary>Clicks a UI object by name for the driver; the UI's own by default. Returns false when no such object can be clicked.</summary>
+    public Func<string, bool>? ClickTarget
+    {
+        get => port.ClickTarget;
+        set => port.ClickTarget = value;
+    }
+
+    /// <summary>Figures of the frames run by <see cref="Run"/>.</summary>
+    public FrameMeter? Meter { get; set; }
 
     public void Step()
     {
-        ApplyScript();
+        port.Drive(Driver, FrameSeconds);
         Runtime.Step(FrameSeconds, FrameSeconds);
     }
 
-    public void RunFrames(int frames)
-    {
-        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Step();
-    }
+    /// <summary>Runs frames until the game quits or the limits are reached; returns how many ran.</summary>
+    public int Run(FrameLimits limits) => FrameLoop.Run(Runtime, this, limits, Meter);
 
-    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+    public void RunFrames(int frames) => Run(new FrameLimits(frames, null));
+
+    public void RunSeconds(float seconds) => Run(new FrameLimits(null, seconds));
 
     /// <summary>Steps until the condition holds (checked before each frame); false when it did not within the limit.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
@@ -52,44 +69,24 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    public void Press(Vector2? at = null) => Runtime.Input.SetPointer(at ?? DefaultPointer, true);
+    public void Press(Vector2? at = null) => port.Press(at);
 
-    public void Release() => Runtime.Input.SetPointer(Runtime.Input.PointerPosition, false);
+    public void Release() => port.Release();
 
-    public void MovePointer(Vector2 to) => Runtime.Input.SetPointerPosition(to);
+    public void MovePointer(Vector2 to) => port.MovePointer(to);
 
-    public void KeyDown(Key key) => Runtime.Input.SetKey(key, true);
+    public void KeyDown(Key key) => port.SetKey(key, true);
 
-    public void KeyUp(Key key) => Runtime.Input.SetKey(key, false);
+    public void KeyUp(Key key) => port.SetKey(key, false);
 
-    private void ApplyScript()
+    bool IFrameHost.BeginFrame(out float frameSeconds)
     {
-        if (Script == null) return;
-        // The action fires in the first frame whose game time reaches it.
-        double upcoming = Runtime.Clock.UnscaledTime + FrameSeconds;
-        while (Script.TryTakeDue(upcoming, out var a)) Apply(Runtime, a, ClickTarget);
+        frameSeconds = FrameSeconds;
+        port.Drive(Driver, FrameSeconds);
+        return true;
     }
 
-    /// <summary>Applies one scripted action to a runtime's input; shared by both hosts.</summary>
-    public static void Apply(Runtime runtime, InputAction a, Func<string, bool>? clickTarget)
-    {
-        var at = a.X is { } x && a.Y is { } y ? new Vector2(x, y) : new Vector2(runtime.Screen.Width / 2f, runtime.Screen.Height / 2f);
-        switch (a.Action)
-        {
-            case "press":
-                runtime.Input.SetPointer(at, true);
-                break;
-            case "release":
-                runtime.Input.SetPointer(runtime.Input.PointerPosition, false);
-                break;
-            case "click":
-                if (clickTarget == null || !clickTarget(a.Target!))
-                    runtime.Log.Warning($"Input: nothing named '{a.Target}' can be clicked");
-                break;
-            case "key-down" or "key-up":
-                if (Enum.TryParse<Key>(a.Target, true, out var key)) runtime.Input.SetKey(key, a.Action == "key-down");
-                else runtime.Log.Warning($"Input: unknown key '{a.Target}'");
-                break;
-        }
-    }
+    void IFrameHost.StepFrame(float frameSeconds, bool lastFrame) => Runtime.Step(frameSeconds, frameSeconds);
+
+    void IFrameHost.EndFrame() { }
 }

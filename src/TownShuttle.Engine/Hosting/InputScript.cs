@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TownShuttle.Engine.Logging;
 
 namespace TownShuttle.Engine.Hosting;
 
@@ -36,7 +37,7 @@ public sealed class InputScript
                 var root = doc.RootElement;
                 double t = root.GetProperty("t").GetDouble();
                 string action = root.GetProperty("action").GetString() ?? "";
-                if (!Known.Contains(action)) throw new FormatException($"unknown action '{action}'");
+                if (!Known.Contains(action)) throw new FormatException($"unknown action {LogText.Quote(action)}");
                 if (t < 0 || double.IsNaN(t)) throw new FormatException("time must be 0 or more");
                 string? target = root.TryGetProperty("target", out var tg) ? tg.GetString() : null;
                 if (action == "click" && string.IsNullOrEmpty(target)) throw new FormatException("click needs a target");
@@ -44,7 +45,12 @@ public sealed class InputScript
                 float? y = root.TryGetProperty("y", out var ye) ? ye.GetSingle() : null;
                 list.Add(new InputAction(t, action, target, x, y));
             }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            catch (JsonException e)
+            {
+                // The parser's message quotes the bad character as it is; only the place is told.
+                throw new FormatException($"input line {i + 1}: not valid JSON (byte {e.BytePositionInLine + 1})", e);
+            }
+            catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException)
             {
                 throw new FormatException($"input line {i + 1}: {e.Message}", e);
             }

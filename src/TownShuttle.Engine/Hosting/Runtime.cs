@@ -19,6 +19,8 @@ namespace TownShuttle.Engine.Hosting;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    public const string PlayerLogFileName = "player.log";
+
     [ThreadStatic] private static Runtime? current;
 
     private readonly List<Component> components = new();
@@ -44,6 +46,7 @@ public sealed class Runtime : IDisposable
         runGuarded = RunGuarded;
         Clock = new Clock();
         Log = new Logger(Clock);
+        for (int i = 0; i < Options.LogSinks.Count; i++) Log.AddSink(Options.LogSinks[i]);
         DataPath = Storage.DataFolder.Resolve(Options.DataFolder);
         Random = new Random(Options.Seed);
         Routines = new RoutineScheduler(Clock, (c, step, e) => ReportError(c, step, e));
@@ -409,11 +412,11 @@ public sealed class Runtime : IDisposable
         try
         {
             Directory.CreateDirectory(DataPath);
-            Log.AddSink(new TextFileSink(Path.Combine(DataPath, "player.log")));
+            Log.AddSink(new TextFileSink(Path.Combine(DataPath, PlayerLogFileName)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"player.log cannot be written in {DataPath}: {e.Message}");
+            Log.Warning($"{PlayerLogFileName} cannot be written in {DataPath}: {e.Message}");
         }
     }
 }

@@ -1,3 +1,5 @@
+using TownShuttle.Engine.Logging;
+
 namespace TownShuttle.Engine.Hosting;
 
 /// <summary>How a runtime is set up; filled from the command line by the app, by hand in tests.</summary>
@@ -11,6 +13,12 @@ public sealed class RuntimeOptions
 
     /// <summary>Write the player's log file into the data folder.</summary>
     public bool WritePlayerLog { get; init; } = true;
+
+    /// <summary>Sinks the log writes to from the runtime's first line on (the console, a --log file); the runtime closes them.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>Maintainer tools are live (the game's debugging keys); off for players, whose figures they would spoil.</summary>
+    public bool DevTools { get; init; }
 
     /// <summary>Keep preferences on disk (false: in memory only).</summary>
     public bool PersistPreferences { get; init; } = true;

@@ -3,12 +3,23 @@ using TownShuttle.Engine.Timing;
 namespace TownShuttle.Engine.Logging;
 
 /// <summary>The engine's log: three levels, any number of sinks, each line stamped with game time and frame.</summary>
+/// <remarks>
+/// A sink that fails (a full disk, a file that went away) never stops the game nor the other
+/// sinks: its failure is told once on the error output, and the sink is still closed at the end.
+/// </remarks>
 public sealed class Logger : IDisposable
 {
     private readonly List<ILogSink> sinks = new();
+    private readonly List<ILogSink> failed = new();
     private readonly Clock? clock;
+    private readonly TextWriter? problems;
 
-    public Logger(Clock? clock = null) => this.clock = clock;
+    /// <param name="problems">Where a sink's own failure is told; the error output by default.</param>
+    public Logger(Clock? clock = null, TextWriter? problems = null)
+    {
+        this.clock = clock;
+        this.problems = problems;
+    }
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
@@ -29,16 +40,43 @@ public sealed class Logger : IDisposable
             {
                 sinks[i].Write(entry);
             }
-            catch (IOException)
+            catch (Exception e)
             {
-                // A full disk must not stop the game; the other sinks still get the line.
+                // A log that cannot be written must not stop the game; the other sinks still get the line.
+                TellOnce(sinks[i], "writing", e);
             }
         }
     }
 
+    /// <summary>Closes every sink; one that fails to close is told about and the rest are still closed.</summary>
     public void Dispose()
     {
-        foreach (var s in sinks) s.Dispose();
+        for (int i = 0; i < sinks.Count; i++)
+        {
+            try
+            {
+                sinks[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                TellOnce(sinks[i], "closing", e);
+            }
+        }
         sinks.Clear();
+        failed.Clear();
+    }
+
+    private void TellOnce(ILogSink sink, string what, Exception e)
+    {
+        if (failed.Contains(sink)) return;
+        failed.Add(sink);
+        try
+        {
+            (problems ?? Console.Error).WriteLine($"Log: {what} {sink.GetType().Name} failed ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}); its lines may be lost");
+        }
+        catch (IOException)
+        {
+            // Nowhere left to tell it.
+        }
     }
 }

@@ -68,8 +68,14 @@ public sealed class JsonLinesSink : ILogSink
 
     public void Dispose()
     {
-        json.Dispose();
-        stream.Dispose();
+        try
+        {
+            json.Dispose();
+        }
+        finally
+        {
+            stream.Dispose();
+        }
     }
 }
 

@@ -6,11 +6,19 @@ namespace TownShuttle.Services;
 
 /// <summary>
 /// Maintainer keys for seeing the advertisements without playing to a screen that shows one:
-/// F1 an interstitial, F2 a rewarded advertisement, F3 the service's debugging screen.
+/// F1 an interstitial, F2 a rewarded advertisement, F3 the service's debugging screen. Live only
+/// in a maintainer's run (<see cref="Engine.Hosting.RuntimeOptions.DevTools"/>): a player's F2
+/// would count as a watched advertisement in the figures.
 /// </summary>
 public sealed class AdDebugKeys : Component
 {
     private const float Debounce = 0.5f;
+
+    protected override void Awake()
+    {
+        if (Runtime.Options.DevTools) Runtime.Log.Info("AdDebugKeys: F1 interstitial, F2 rewarded, F3 debugging screen");
+        else Enabled = false;
+    }
 
     protected override void Update()
     {
@@ -26,6 +34,10 @@ public sealed class AdDebugKeys : Component
             Runtime.Log.Info("AdDebugKeys: rewarded advertisement requested");
             ads.PlayRewardAds(static () => Engine.Logging.Log.Info("AdDebugKeys: reward granted"), "0");
         }
-        if (DebounceInput.GetKey(Key.F3, Debounce)) ads.ShowDebugView();
+        if (DebounceInput.GetKey(Key.F3, Debounce))
+        {
+            Runtime.Log.Info("AdDebugKeys: debugging screen requested");
+            ads.ShowDebugView();
+        }
     }
 }

@@ -67,7 +67,7 @@ public sealed class AdSettings
     public static bool IsBannerUnit(string text) => text.Length == 18;
 
     public override string ToString() =>
-        $"key {MaskedKey}, rewarded {RewardUnit}, interstitial {InterstitialUnit}, banner {BannerUnit} (from {Source})";
+        $"key {MaskedKey}, rewarded {RewardUnit}, interstitial {InterstitialUnit}, banner {LogText.Quote(BannerUnit)} (from {Source})";
 
     /// <summary>Reads the settings; every problem is a warning and a default, never a failure.</summary>
     /// <param name="environment">Reads an environment variable; the process's own by default.</param>
@@ -110,7 +110,7 @@ public sealed class AdSettings
         return new AdSettings(key, reward, interstitial, banner, string.Join(", ", sources));
     }
 
-    private static string Shown(string value, bool secret) => secret ? $" (it has {value.Length} characters)" : $" ('{value}')";
+    private static string Shown(string value, bool secret) => secret ? $" (it has {value.Length} characters)" : $" ({LogText.Quote(value)})";
 
     private static Dictionary<string, string>? ReadFile(string path, Logger log)
     {
@@ -137,7 +137,7 @@ public sealed class AdSettings
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 if (member.Name is not ("key" or "reward" or "interstitial" or "banner"))
-                    log.Warning($"Ad settings: unknown member \"{member.Name}\" in {FileName} is ignored");
+                    log.Warning($"Ad settings: unknown member {LogText.Quote(member.Name)} in {FileName} is ignored");
                 else if (member.Value.ValueKind != JsonValueKind.String)
                     log.Warning($"Ad settings: \"{member.Name}\" in {FileName} is not a text; the default is used");
                 else values[member.Name] = member.Value.GetString()!;

@@ -121,4 +121,35 @@ public sealed class AdSettingsTests : IDisposable
     [InlineData("abcdefghijklmnopqrst", "ab…(20)")]
     public void The_masked_key_shows_at_most_two_characters_and_the_length(string key, string masked) =>
         Assert.Equal(masked, AdSettings.Mask(key));
+
+    [Theory]
+    [InlineData("reward", 5_000_000, "")]
+    [InlineData("banner", 40, "\u001b]0;owned\u0007\u001b[2J")]
+    [InlineData("interstitial", 3, "\n[ 0.00] ERROR fake line")]
+    [InlineData("rewrd\u001b[31m", 200_000, "")]
+    public void A_hostile_value_in_the_file_reaches_the_log_quoted_and_short(string member, int padding, string inject)
+    {
+        string value = inject + new string('f', padding);
+        File.WriteAllText(FilePath, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [member] = value }));
+
+        Load();
+
+        string warning = Assert.Single(Warnings);
+        Assert.True(warning.Length < 300, $"{warning.Length} characters");
+        Assert.DoesNotContain(warning, char.IsControl);
+    }
+
+    [Fact]
+    public void A_banner_unit_of_the_right_length_with_escape_sequences_is_shown_escaped()
+    {
+        string banner = "\u001b]0;owned\u0007\u001b[2Jffff";
+        Assert.Equal(18, banner.Length);
+        File.WriteAllText(FilePath, System.Text.Json.JsonSerializer.Serialize(new { banner }));
+
+        var s = Load();
+
+        Assert.Empty(Warnings);
+        Assert.DoesNotContain(s.ToString(), char.IsControl);
+        Assert.Contains("banner '\\u001b]0;owned", s.ToString());
+    }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace TownShuttle.Engine.Raylib;
+namespace TownShuttle.Engine.Hosting;
 
 /// <summary>
 /// Wall-clock and allocation figures of a host's frame loop (for --bench). Only hosts use it:

@@ -1,0 +1,62 @@
+using System.Numerics;
+using TownShuttle.Engine.Input;
+
+namespace TownShuttle.Engine.Hosting;
+
+/// <summary>
+/// What an input driver may do before a frame: hold, move or release the pointer, hold keys,
+/// turn the wheel and click a UI object by its name. It sees the runtime, so a driver can read
+/// the UI tree, and the game time the coming frame reaches.
+/// </summary>
+public sealed class InputPort
+{
+    public InputPort(Runtime runtime)
+    {
+        Runtime = runtime;
+        ClickTarget = runtime.Ui.ClickNamed;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Length of the coming frame.</summary>
+    public float FrameSeconds { get; private set; }
+
+    /// <summary>The time the coming frame reaches, paused frames included (so a driver can close an advertisement).</summary>
+    public double FrameTime => Runtime.Clock.UnscaledTime + FrameSeconds;
+
+    /// <summary>Clicks a UI object by name; false when nothing of that name can be clicked.</summary>
+    public Func<string, bool>? ClickTarget { get; set; }
+
+    /// <summary>Where a press lands when no position is given: the middle of the screen.</summary>
+    public Vector2 ScreenCentre => new(Runtime.Screen.Width / 2f, Runtime.Screen.Height / 2f);
+
+    /// <summary>Asks <paramref name="driver"/> for the input of a coming frame of <paramref name="frameSeconds"/>; a failing driver is an error line, not a stopped game.</summary>
+    public void Drive(IInputDriver? driver, float frameSeconds)
+    {
+        if (driver == null) return;
+        FrameSeconds = Math.Clamp(frameSeconds, 0f, Timing.Clock.MaxDeltaTime);
+        try
+        {
+            driver.Drive(this);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"Input driver {driver.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    public void Press(Vector2? at = null) => Runtime.Input.SetPointer(at ?? ScreenCentre, true);
+
+    /// <summary>Sets the pointer where it is seen and whether it is held, as a device reports it.</summary>
+    public void SetPointer(Vector2 at, bool held) => Runtime.Input.SetPointer(at, held);
+
+    public void Release() => Runtime.Input.SetPointer(Runtime.Input.PointerPosition, false);
+
+    public void MovePointer(Vector2 to) => Runtime.Input.SetPointerPosition(to);
+
+    public void AddWheel(float notches) => Runtime.Input.AddWheel(notches);
+
+    public void SetKey(Key key, bool held) => Runtime.Input.SetKey(key, held);
+
+    public bool Click(string name) => ClickTarget != null && ClickTarget(name);
+}

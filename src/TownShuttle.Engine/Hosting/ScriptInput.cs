@@ -1,0 +1,38 @@
+using System.Numerics;
+using TownShuttle.Engine.Input;
+using TownShuttle.Engine.Logging;
+
+namespace TownShuttle.Engine.Hosting;
+
+/// <summary>Input from a timed script (--input): each action fires in the first frame whose time reaches it.</summary>
+public sealed class ScriptInput : IInputDriver
+{
+    public ScriptInput(InputScript script) => Script = script;
+
+    public InputScript Script { get; }
+
+    public void Drive(InputPort port)
+    {
+        while (Script.TryTakeDue(port.FrameTime, out var a)) Apply(port, a);
+    }
+
+    private static void Apply(InputPort port, InputAction a)
+    {
+        switch (a.Action)
+        {
+            case "press":
+                port.Press(a.X is { } x && a.Y is { } y ? new Vector2(x, y) : null);
+                break;
+            case "release":
+                port.Release();
+                break;
+            case "click":
+                if (!port.Click(a.Target!)) port.Runtime.Log.Warning($"Input: nothing named {LogText.Quote(a.Target)} can be clicked");
+                break;
+            case "key-down" or "key-up":
+                if (Enum.TryParse<Key>(a.Target, true, out var key)) port.SetKey(key, a.Action == "key-down");
+                else port.Runtime.Log.Warning($"Input: unknown key {LogText.Quote(a.Target)}");
+                break;
+        }
+    }
+}

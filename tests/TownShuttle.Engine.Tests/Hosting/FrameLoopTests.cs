@@ -1,0 +1,145 @@
+using System.Numerics;
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Logging;
+
+namespace TownShuttle.Engine.Tests.Hosting;
+
+public class FrameLoopTests
+{
+    // A window-like host: frame times as the device reports them, possibly ending the run itself.
+    private sealed class ScriptedHost(Runtime runtime, float[] frameTimes, int closeAfter = int.MaxValue, int quitInFrame = -1) : IFrameHost
+    {
+        public List<bool> LastFlags { get; } = new();
+        public int Ended { get; private set; }
+
+        public bool BeginFrame(out float frameSeconds)
+        {
+            frameSeconds = frameTimes[LastFlags.Count % frameTimes.Length];
+            return LastFlags.Count < closeAfter;
+        }
+
+        public void StepFrame(float frameSeconds, bool lastFrame)
+        {
+            LastFlags.Add(lastFrame);
+            runtime.Step(frameSeconds, frameSeconds);
+            if (LastFlags.Count == quitInFrame) runtime.Quit();
+        }
+
+        public void EndFrame() => Ended++;
+    }
+
+    public static TheoryData<int?, double?, float[], int, int, int> Runs => new()
+    {
+        // frames, seconds, frame times, window closes after, game quits in frame, frames run
+        { 5, null, [0.016f], int.MaxValue, -1, 5 },
+        { null, 1.0, [0.1f], int.MaxValue, -1, 10 },
+        { null, 1.0, [0.08f], int.MaxValue, -1, 13 },
+        { null, 1.0, [0.02f, 0.05f], int.MaxValue, -1, 29 },
+        { null, 1.0, [0.5f], int.MaxValue, -1, 10 },   // a stall counts as the clock's longest frame
+        { 3, 1.0, [0.1f], int.MaxValue, -1, 3 },
+        { 10, 0.5, [0.1f], int.MaxValue, -1, 5 },
+        { 10, null, [0.016f], 4, -1, 4 },
+        { null, 10.0, [0.016f], int.MaxValue, 2, 2 },
+        { null, null, [0.016f], 7, -1, 7 },
+        { 0, null, [0.016f], int.MaxValue, -1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_loop_stops_at_the_first_limit_the_host_or_the_game_reaches(int? frames, double? seconds, float[] times, int closeAfter, int quitIn, int expected)
+    {
+        using var t = new TestRuntime();
+        var host = new ScriptedHost(t.Runtime, times, closeAfter, quitIn);
+
+        int ran = FrameLoop.Run(t.Runtime, host, new FrameLimits(frames, seconds));
+
+        Assert.Equal(expected, ran);
+        Assert.Equal(expected, host.Ended);
+        // Only the frame the limits end on is told it is the last (the window takes its screenshot there).
+        bool limitEnded = expected > 0 && quitIn != expected && closeAfter != expected;
+        Assert.Equal(Enumerable.Range(0, expected).Select(i => limitEnded && i == expected - 1), host.LastFlags);
+    }
+
+    [Theory]
+    [InlineData(1.0, 1f / 60f)]
+    [InlineData(2.5, 0.1f)]
+    [InlineData(0.05, 0.02f)]
+    [InlineData(0.001, 1f / 60f)]
+    [InlineData(3.3, 1f / 30f)]
+    [InlineData(10.0, 1f / 144f)]
+    [InlineData(7.77, 0.013f)]
+    public void The_headless_frame_count_foretold_is_the_one_the_loop_runs(double seconds, float dt)
+    {
+        using var t = new TestRuntime(frameSeconds: dt);
+        var limits = new FrameLimits(null, seconds);
+
+        int ran = t.Host.Run(limits);
+
+        Assert.Equal(limits.FramesAt(dt), ran);
+    }
+
+    [Fact]
+    public void The_meter_counts_every_frame_the_loop_runs()
+    {
+        using var t = new TestRuntime();
+        var meter = new FrameMeter();
+        t.Host.Meter = meter;
+
+        t.Host.Run(new FrameLimits(12, null));
+
+        Assert.Equal(12, meter.Frames);
+    }
+
+    // A driver that plays like a bot: it reads the time of the coming frame and clicks by name.
+    private sealed class ClickingDriver : IInputDriver
+    {
+        public List<double> Times { get; } = new();
+        public List<bool> Clicks { get; } = new();
+
+        public void Drive(InputPort port)
+        {
+            Times.Add(port.FrameTime);
+            if (port.FrameTime > 0.25) Clicks.Add(port.Click("Target"));
+            if (port.FrameTime >= 0.3 - 1e-9) port.Press(new Vector2(10, 20));
+        }
+    }
+
+    [Fact]
+    public void A_driver_sees_the_coming_frames_time_and_its_press_and_clicks_reach_the_game()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.1f);
+        var clicked = new List<string>();
+        var driver = new ClickingDriver();
+        t.Host.Driver = driver;
+        t.Host.ClickTarget = name =>
+        {
+            clicked.Add(name);
+            return name == "Target";
+        };
+
+        t.Host.RunFrames(4);
+
+        Assert.Equal(new[] { 0.1, 0.2, 0.3, 0.4 }, driver.Times.Select(x => Math.Round(x, 6)));
+        Assert.Equal(new[] { true, true }, driver.Clicks);
+        Assert.Equal(new[] { "Target", "Target" }, clicked);
+        Assert.True(t.Runtime.Input.PointerHeld);
+        Assert.Equal(new Vector2(10, 20), t.Runtime.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void A_failing_driver_is_an_error_line_and_the_game_goes_on()
+    {
+        using var t = new TestRuntime();
+        t.Host.Driver = new ThrowingDriver();
+
+        t.Host.RunFrames(3);
+
+        Assert.Equal(3, t.Runtime.Clock.FrameCount);
+        Assert.True(t.Logged(LogLevel.Error, "Input driver ThrowingDriver failed: InvalidOperationException"));
+    }
+
+    private sealed class ThrowingDriver : IInputDriver
+    {
+        public void Drive(InputPort port) => throw new InvalidOperationException("no screen");
+    }
+}
