@@ -31,9 +31,6 @@ namespace TownShuttle.Tests.Screens;
 /// </summary>
 internal sealed class ScreenGame : IDisposable
 {
-    /// <summary>What the UI manager logs while the game screen's template does not exist yet.</summary>
-    public const string MissingGameScreen = "缺失预制体：UI/Panel/UIGame.prefab";
-
     public static readonly DateTime Now = new(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc);
     public static readonly Vector2 CardSize = new(600f, 400f);
     public const float RouteLength = 120f;

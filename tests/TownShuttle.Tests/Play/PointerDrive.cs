@@ -1,12 +1,13 @@
 using TownShuttle.Engine.Objects;
+using TownShuttle.Play;
 
-namespace TownShuttle.Play;
+namespace TownShuttle.Tests.Play;
 
 /// <summary>
-/// Stands in for the in-game screen's press area until that screen exists: holding the pointer
-/// drives the car in play, letting go brakes it. The in-game screen replaces it.
+/// For play tests without the HUD: holding the pointer drives the car in play, letting go brakes
+/// it, as the HUD's press area does.
 /// </summary>
-public sealed class HudStandIn : Component
+internal sealed class PointerDrive : Component
 {
     protected override void Update()
     {
