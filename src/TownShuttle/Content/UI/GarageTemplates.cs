@@ -37,27 +37,27 @@ public static class GarageTemplates
             bold: true, alignment: TextAnchor.MiddleLeft);
 
         // The preview stage: a sky disc and a floor under the turning car.
-        var stage = PanelBuilder.Place(card, "Stage", new Vector2(0f, 470f), new Vector2(880f, 500f));
+        var stage = PanelBuilder.Place(card, "Stage", new Vector2(0f, 420f), new Vector2(880f, 440f));
         PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.6f), 60f);
-        PanelBuilder.Paint(PanelBuilder.Place(stage, "Floor", new Vector2(0f, -150f), new Vector2(700f, 120f)), PanelStyle.Lighter(PanelStyle.Sky, 0.25f), 60f);
-        var raw = PanelBuilder.Place(stage, "mRawImage", new Vector2(0f, 10f), new Vector2(840f, 480f));
+        PanelBuilder.Paint(PanelBuilder.Place(stage, "Floor", new Vector2(0f, -120f), new Vector2(700f, 120f)), PanelStyle.Lighter(PanelStyle.Sky, 0.25f), 60f);
+        var raw = PanelBuilder.Place(stage, "mRawImage", new Vector2(0f, 20f), new Vector2(760f, 400f));
         panel.mRawImage = raw.AddComponent<RawImage>();
         panel.mRawImage.RaycastTarget = true;
         raw.AddComponent<CarPreview>().painter = CarPictures.NewPainter();
         raw.GetComponent<CarPreview>()!.width = 560;
         raw.GetComponent<CarPreview>()!.height = 320;
-        PanelBuilder.Label(stage, "Hint", "Drag to turn the car", new Vector2(0f, -220f), new Vector2(600f, 50f), PanelStyle.HintSize,
+        PanelBuilder.Label(stage, "Hint", "Drag to turn the car", new Vector2(0f, -190f), new Vector2(600f, 50f), PanelStyle.HintSize,
             PanelStyle.Ink with { A = 0.65f }, bold: true);
 
-        panel.mSelectBtn = SelectButton(card, new Vector2(-190f, 120f), new Vector2(500f, 150f));
+        panel.mSelectBtn = SelectButton(card, new Vector2(-190f, 100f), new Vector2(500f, 150f));
         panel.mBtnSkinSprites = [ButtonFaces.Face(PanelStyle.Leaf, 500, 150), ButtonFaces.Face(PanelStyle.Tangerine, 500, 150)];
-        panel.mADGoldBtn = PanelBuilder.Button(card, nameof(panel.mADGoldBtn), "", new Vector2(270f, 120f), new Vector2(360f, 150f), PanelStyle.Grape);
+        panel.mADGoldBtn = PanelBuilder.Button(card, nameof(panel.mADGoldBtn), "", new Vector2(270f, 100f), new Vector2(360f, 150f), PanelStyle.Grape);
         var adGold = panel.mADGoldBtn.Object;
         PanelBuilder.IconImage(adGold, "Play", Icon.Play, new Vector2(-125f, 6f), 80f);
         PanelBuilder.IconImage(adGold, "Coin", Icon.Coin, new Vector2(-40f, 6f), 70f);
         PanelBuilder.Label(adGold, "Amount", "+" + UIGarage.AdGold, new Vector2(70f, 6f), new Vector2(180f, 80f), 54f, UiColor.White, bold: true, embossed: true);
 
-        var view = PanelBuilder.Place(card, "uScrollView", new Vector2(0f, -430f), new Vector2(920f, 820f));
+        var view = PanelBuilder.Place(card, "uScrollView", new Vector2(0f, -445f), new Vector2(920f, 830f));
         var viewFace = PanelBuilder.Paint(view, PanelStyle.Lighter(PanelStyle.CreamRim, 0.6f), 40f, takesHits: true);
         viewFace.OutlineWidth = 5f;
         viewFace.OutlineColor = PanelStyle.CreamRim;
@@ -95,7 +95,7 @@ public static class GarageTemplates
         var obj = PanelBuilder.Place(card, "mSelectBtn", at, size);
         var face = PanelBuilder.Paint(obj, UiColor.White, takesHits: true);
         face.Sprite = ButtonFaces.Face(PanelStyle.Leaf, (int)size.X, (int)size.Y);
-        PanelBuilder.Label(obj, UIGarage.ItemText, UIGarage.ButtonSelected, new Vector2(0f, 8f), size, 60f, UiColor.White, bold: true, embossed: true);
+        PanelBuilder.Label(obj, UIGarage.ItemText, UIGarage.ButtonSelected, new Vector2(0f, 8f), size, 60f, UiColor.White, bold: true);
         var button = obj.AddComponent<UiButton>();
         button.TargetGraphic = face;
         return button;

@@ -241,8 +241,8 @@ public static class HudTemplates
         var ring = PanelBuilder.Paint(PanelBuilder.Fill(clock, "Ring"), PanelStyle.Sun, 125f);
         ring.OutlineWidth = 14f;
         ring.OutlineColor = UiColor.White;
-        panel.mTimeText = PanelBuilder.Label(clock, "mTimeText", "9", new Vector2(0f, 4f), new Vector2(230f, 200f), 150f, UiColor.White,
-            bold: true, embossed: true);
+        // Labels whose text changes get no embossed copy, which would keep the old text.
+        panel.mTimeText = PanelBuilder.Label(clock, "mTimeText", "9", new Vector2(0f, 4f), new Vector2(230f, 200f), 150f, UiColor.White, bold: true);
         panel.mContinueBtn = PanelBuilder.LabelledIconButton(card, nameof(panel.mContinueBtn), Icon.Play, "Continue", new Vector2(0f, -200f),
             new Vector2(640f, 150f), PanelStyle.Leaf);
         panel.mNoConBtn = PanelBuilder.Button(card, nameof(panel.mNoConBtn), "No thanks", new Vector2(0f, -370f), new Vector2(420f, 110f),
@@ -308,6 +308,6 @@ public static class HudTemplates
     {
         PanelBuilder.IconImage(parent, name + "Coin", Icon.Coin, at + new Vector2(-size * 1.05f, 0f), size * 0.95f);
         text = PanelBuilder.Label(parent, name, "+0", at + new Vector2(size * 0.55f, 0f), new Vector2(size * 2.6f, size * 1.1f), size,
-            color ?? PanelStyle.Tangerine, bold: true, embossed: true, alignment: TextAnchor.MiddleLeft);
+            color ?? PanelStyle.Tangerine, bold: true, alignment: TextAnchor.MiddleLeft);
     }
 }
