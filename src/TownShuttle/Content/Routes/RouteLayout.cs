@@ -12,11 +12,11 @@ namespace TownShuttle.Content.Routes;
 /// </summary>
 public sealed class RouteLayout
 {
-    /// <summary>How far before a corner's arc its turn marker lies.</summary>
-    public const float TurnLead = 2.5f;
+    /// <summary>How far before a corner's arc its turn marker lies: the longest car passes it whole before it turns.</summary>
+    public const float TurnLead = 7f;
 
-    /// <summary>How far after a corner's arc its straight-line marker lies.</summary>
-    public const float StraightLag = 2f;
+    /// <summary>How far after a corner's arc its straight-line marker lies: a car meets it with its tail out of the bend.</summary>
+    public const float StraightLag = 6.5f;
 
     /// <summary>Where the house at the route's end stands, in the end's axes (x right of the lane, z ahead).</summary>
     public static readonly Vector3 DestinationHouse = new(10f, 0f, 4.6f);
