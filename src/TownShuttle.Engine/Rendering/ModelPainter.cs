@@ -18,6 +18,7 @@ public sealed class ModelPainter
     private readonly List<MeshRenderer> renderers = new();
     private Vector4[] colour = Array.Empty<Vector4>();
     private float[] depth = Array.Empty<float>();
+    private float[] rimAlpha = Array.Empty<float>();
     private int bw, bh;
 
     /// <param name="samplesPerSide">Samples along each side of a pixel (1 to 4).</param>
@@ -168,34 +169,54 @@ public sealed class ModelPainter
     {
         float area = Edge(a, b, c.X, c.Y);
         if (MathF.Abs(area) < 1e-8f) return;
-        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-        int x1 = Math.Min(bw - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         int y1 = Math.Min(bh - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         float inv = 1f / area;
+        // Each weight is linear along a row: w = slope * x + start. The weights are those of the
+        // corners opposite the edges b-c, c-a and a-b.
+        float s0 = -(c.Y - b.Y) * inv, s1 = -(a.Y - c.Y) * inv, s2 = -(b.Y - a.Y) * inv;
+        float zSlope = s0 * a.Z + s1 * b.Z + s2 * c.Z;
+        var rgb = new Vector3(shade.X, shade.Y, shade.Z);
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
+            float r0 = RowStart(b, c, py) * inv, r1 = RowStart(c, a, py) * inv, r2 = RowStart(a, b, py) * inv;
+            // Only the samples inside all three edges: a span found once per row.
+            float lo = 0.5f, hi = bw - 0.5f;
+            if (!Clip(s0, r0, ref lo, ref hi) || !Clip(s1, r1, ref lo, ref hi) || !Clip(s2, r2, ref lo, ref hi)) continue;
+            int x0 = Math.Max(0, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(bw - 1, (int)MathF.Floor(hi - 0.5f));
+            float zStart = r0 * a.Z + r1 * b.Z + r2 * c.Z;
+            int row = y * bw;
             for (int x = x0; x <= x1; x++)
             {
-                float px = x + 0.5f;
-                float w0 = Edge(b, c, px, py) * inv, w1 = Edge(c, a, px, py) * inv, w2 = Edge(a, b, px, py) * inv;
-                if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
-                float z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
-                int i = y * bw + x;
+                float z = zSlope * (x + 0.5f) + zStart;
+                int i = row + x;
                 if (z >= depth[i]) continue;
                 if (seeThrough)
                 {
                     float alpha = shade.W;
                     var under = colour[i];
-                    colour[i] = new Vector4(new Vector3(shade.X, shade.Y, shade.Z) * alpha + new Vector3(under.X, under.Y, under.Z) * (1f - alpha),
-                        alpha + under.W * (1f - alpha));
+                    colour[i] = new Vector4(rgb * alpha + new Vector3(under.X, under.Y, under.Z) * (1f - alpha), alpha + under.W * (1f - alpha));
                     continue;
                 }
                 depth[i] = z;
-                colour[i] = new Vector4(shade.X, shade.Y, shade.Z, 1f);
+                colour[i] = new Vector4(rgb, 1f);
             }
         }
+    }
+
+    /// <summary>The edge function of a-b at x = 0 on the row <paramref name="y"/> (its slope along x is −(b.Y − a.Y)).</summary>
+    private static float RowStart(Vector3 a, Vector3 b, float y) => (b.X - a.X) * (y - a.Y) + (b.Y - a.Y) * a.X;
+
+    /// <summary>Narrows [lo, hi] to where slope · x + start ≥ 0; false when nothing is left.</summary>
+    private static bool Clip(float slope, float start, ref float lo, ref float hi)
+    {
+        const float slack = 1e-5f;
+        if (MathF.Abs(slope) < 1e-12f) return start >= -slack;
+        float at = -start / slope;
+        if (slope > 0f) lo = MathF.Max(lo, at - slack);
+        else hi = MathF.Min(hi, at + slack);
+        return lo <= hi;
     }
 
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
@@ -237,44 +258,60 @@ public sealed class ModelPainter
     /// <summary>Lays a band of <see cref="RimColor"/> round the silhouette, under the model.</summary>
     private void AddRim(Texture target)
     {
-        int w = target.Width, h = target.Height;
+        int w = target.Width, h = target.Height, n = w * h;
         var px = target.Pixels;
-        var alpha = new float[w * h];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3] / 255f;
-        int reach = (int)MathF.Ceiling(RimWidth);
-        var rim = RimColor;
+        if (rimAlpha.Length < n) rimAlpha = new float[n];
+        var d = rimAlpha;
+        // Distance from each pixel to the silhouette, by two sweeps of a chamfer distance transform.
+        const float far = 1e6f, diagonal = 1.41421356f;
+        for (int i = 0; i < n; i++) d[i] = px[i * 4 + 3] >= 128 ? 0f : far;
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
             {
-                float best = 0f;
-                for (int dy = -reach; dy <= reach && best < 1f; dy++)
+                int i = y * w + x;
+                float v = d[i];
+                if (x > 0) v = MathF.Min(v, d[i - 1] + 1f);
+                if (y > 0)
                 {
-                    int yy = y + dy;
-                    if (yy < 0 || yy >= h) continue;
-                    for (int dx = -reach; dx <= reach; dx++)
-                    {
-                        int xx = x + dx;
-                        if (xx < 0 || xx >= w) continue;
-                        float a = alpha[yy * w + xx];
-                        if (a <= best) continue;
-                        float fade = Math.Clamp(RimWidth + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                        best = MathF.Max(best, a * fade);
-                    }
+                    v = MathF.Min(v, d[i - w] + 1f);
+                    if (x > 0) v = MathF.Min(v, d[i - w - 1] + diagonal);
+                    if (x < w - 1) v = MathF.Min(v, d[i - w + 1] + diagonal);
                 }
-                if (best <= 0f) continue;
-                int o = (y * w + x) * 4;
-                float top = alpha[y * w + x];
-                // The model over the rim: straight-alpha "over" with the rim underneath.
-                float under = best * rim.A;
-                float outA = top + under * (1f - top);
-                if (outA <= 0f) continue;
-                float kTop = top / outA, kRim = under * (1f - top) / outA;
-                px[o] = ToByte(px[o] / 255f * kTop + rim.R * kRim);
-                px[o + 1] = ToByte(px[o + 1] / 255f * kTop + rim.G * kRim);
-                px[o + 2] = ToByte(px[o + 2] / 255f * kTop + rim.B * kRim);
-                px[o + 3] = ToByte(outA);
+                d[i] = v;
             }
+        }
+        for (int y = h - 1; y >= 0; y--)
+        {
+            for (int x = w - 1; x >= 0; x--)
+            {
+                int i = y * w + x;
+                float v = d[i];
+                if (x < w - 1) v = MathF.Min(v, d[i + 1] + 1f);
+                if (y < h - 1)
+                {
+                    v = MathF.Min(v, d[i + w] + 1f);
+                    if (x < w - 1) v = MathF.Min(v, d[i + w + 1] + diagonal);
+                    if (x > 0) v = MathF.Min(v, d[i + w - 1] + diagonal);
+                }
+                d[i] = v;
+            }
+        }
+
+        var rim = RimColor;
+        for (int i = 0; i < n; i++)
+        {
+            float under = Math.Clamp(RimWidth + 0.5f - d[i], 0f, 1f) * rim.A;
+            if (under <= 0f) continue;
+            int o = i * 4;
+            float top = px[o + 3] / 255f;
+            // The model over the rim: straight-alpha "over" with the rim underneath.
+            float outA = top + under * (1f - top);
+            float kTop = top / outA, kRim = under * (1f - top) / outA;
+            px[o] = ToByte(px[o] / 255f * kTop + rim.R * kRim);
+            px[o + 1] = ToByte(px[o + 1] / 255f * kTop + rim.G * kRim);
+            px[o + 2] = ToByte(px[o + 2] / 255f * kTop + rim.B * kRim);
+            px[o + 3] = ToByte(outA);
         }
     }
 

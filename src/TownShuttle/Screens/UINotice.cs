@@ -34,13 +34,13 @@ public sealed class UINotice : PanelBase
     public override void ShowMe(PanelAnimation ani = PanelAnimation.None)
     {
         base.ShowMe(ani);
-        EventManager.Instance.Subscribe(GameEventType.AudioChanged, musicStateHandler);
+        Listen(GameEventType.AudioChanged, musicStateHandler);
     }
 
     public override void HideMe(Action? task, PanelAnimation ani = PanelAnimation.None)
     {
         base.HideMe(task, ani);
-        if (EventManager.HasInstance) EventManager.Instance.Unsubscribe(GameEventType.AudioChanged, musicStateHandler);
+        StopListening(GameEventType.AudioChanged, musicStateHandler);
     }
 
     public void UpdateMusicState(object? payload)

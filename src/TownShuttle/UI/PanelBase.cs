@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Core;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Tweens;
 using TownShuttle.Engine.UI;
@@ -31,6 +32,7 @@ public abstract class PanelBase : Component
     private PanelAnimation currentAnimation = PanelAnimation.None;
     private readonly Dictionary<string, Component> controllerCache = new();
     private readonly Dictionary<Button, Action> buttonListeners = new();
+    private readonly List<(GameEventType Type, GameEventHandler Handler)> listening = new();
 
     private readonly Action runHideCallback;
     private string? panelName;
@@ -61,6 +63,8 @@ public abstract class PanelBase : Component
     {
         controllerCache.Clear();
         RemoveAllButtonListeners();
+        // A panel destroyed without its hide (a hide with None) must not stay on the bus.
+        for (int i = listening.Count - 1; i >= 0; i--) StopListening(listening[i].Type, listening[i].Handler);
         if (targetRectTransform != null) Tween.StopAll(targetRectTransform);
     }
 
@@ -120,6 +124,27 @@ public abstract class PanelBase : Component
     {
         foreach (var pair in buttonListeners) pair.Key.OnClick.RemoveListener(pair.Value);
         buttonListeners.Clear();
+    }
+
+    /// <summary>
+    /// Subscribes <paramref name="handler"/> to the event, once: a panel shown again while it is
+    /// listening stays subscribed once, and its destruction takes the handler off.
+    /// </summary>
+    protected void Listen(GameEventType type, GameEventHandler handler)
+    {
+        for (int i = 0; i < listening.Count; i++)
+            if (listening[i].Type == type && listening[i].Handler == handler) return;
+        listening.Add((type, handler));
+        EventManager.Instance.Subscribe(type, handler);
+    }
+
+    /// <summary>Takes off a handler that <see cref="Listen"/> put on; nothing when it is not subscribed.</summary>
+    protected void StopListening(GameEventType type, GameEventHandler handler)
+    {
+        int at = listening.IndexOf((type, handler));
+        if (at < 0) return;
+        listening.RemoveAt(at);
+        if (EventManager.HasInstance) EventManager.Instance.Unsubscribe(type, handler);
     }
 
     /// <summary>

@@ -118,6 +118,16 @@ internal sealed class ScreenGame : IDisposable
 
     public string AnalyticsPath => Path.Combine(Folder, LocalAnalyticsService.FileName);
 
+    /// <summary>Advertisements of that kind the stand-in has shown so far.</summary>
+    public int Shows(AdKind kind)
+    {
+        var unit = kind == AdKind.Rewarded ? Util.IdReward : Util.IdInterstitial;
+        return Ads.GetUnit(kind, unit).Shows;
+    }
+
+    /// <summary>The loading screen's component while its scene lives.</summary>
+    public UIStart? Loading => Runtime.FindObjectOfType<UIStart>();
+
     public List<string> Lines(LogLevel level) => Log.Entries.Where(e => e.Level == level).Select(e => e.Text).ToList();
 
     /// <summary>Error lines other than the expected ones.</summary>
@@ -142,6 +152,8 @@ internal sealed class ScreenGame : IDisposable
     {
         RunUntil(() => Runtime.Scenes.ActiveScene.BuildIndex == GameContent.GameScene, "the level did not take over");
         RunUntil(() => !Manager.IsPanelShowed<UITip>(), "the tip did not go");
+        // The tip's interstitial, when one was shown, closes itself with instant advertisements.
+        Frames(2);
         return this;
     }
 

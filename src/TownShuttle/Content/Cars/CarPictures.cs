@@ -1,3 +1,4 @@
+using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
 using TownShuttle.Engine.UI;
 
@@ -6,7 +7,8 @@ namespace TownShuttle.Content.Cars;
 /// <summary>
 /// Pictures of the player's cars, painted from their models on the processor
 /// (<see cref="ModelPainter"/>): the same in a window and headless, made once per process on first
-/// use. <see cref="Paint"/> paints a car at any turn, for a preview that turns when dragged.
+/// use. For a preview that turns when dragged, build the model once with <see cref="BuildModel"/>
+/// and paint it with one <see cref="NewPainter"/> at each new turn: the painter reuses its buffers.
 /// </summary>
 public static class CarPictures
 {
@@ -27,12 +29,19 @@ public static class CarPictures
     /// <summary>Paints car <paramref name="carIndex"/> turned by <paramref name="yaw"/> degrees into <paramref name="target"/>; false for an index without a car.</summary>
     public static bool Paint(int carIndex, Texture target, float yaw, ModelPainter? painter = null)
     {
-        if (carIndex < 0 || carIndex >= CarCatalog.Cars.Count) return false;
-        var car = CarCatalog.Cars[carIndex];
-        var model = CarModel.Build(car.Name, car.Style, withInterior: false).Root;
+        var model = BuildModel(carIndex);
+        if (model == null) return false;
         painter ??= NewPainter();
         painter.Yaw = yaw;
         return painter.Paint(model, target);
+    }
+
+    /// <summary>A detached model of car <paramref name="carIndex"/> (body, cabin, wheels, no interior), or none for an index without a car.</summary>
+    public static SceneObject? BuildModel(int carIndex)
+    {
+        if (carIndex < 0 || carIndex >= CarCatalog.Cars.Count) return null;
+        var car = CarCatalog.Cars[carIndex];
+        return CarModel.Build(car.Name, car.Style, withInterior: false).Root;
     }
 
     /// <summary>A painter set up as the card pictures are: a sticker rim, a warm light from the front left.</summary>

@@ -13,4 +13,5 @@ public enum Icon
     Play,
     Lock,
     Check,
+    Pause,
 }

@@ -6,7 +6,7 @@ namespace TownShuttle.Content.UI;
 
 /// <summary>
 /// The game's icons, painted by code once per process: a gold coin, and white glyphs with a soft
-/// shadow (settings gear, garage, camera, music note, speaker, close cross, play, lock, tick) to
+/// shadow (settings gear, garage, camera, music note, speaker, close cross, play, lock, tick, pause) to
 /// sit on the coloured toy buttons. Each is a square picture of <see cref="Size"/> pixels.
 /// </summary>
 public static class Icons
@@ -66,6 +66,7 @@ public static class Icons
         Icon.Close => Union(Capsule(new(38f, 38f), new(90f, 90f), 12f), Capsule(new(90f, 38f), new(38f, 90f), 12f)),
         Icon.Play => Grown(Polygon(new(50f, 36f), new(94f, 64f), new(50f, 92f)), 8f),
         Icon.Lock => Lock(),
+        Icon.Pause => Union(RoundedBox(new(46f, 64f), new(11f, 34f), 6f), RoundedBox(new(82f, 64f), new(11f, 34f), 6f)),
         _ => Union(Capsule(new(32f, 66f), new(54f, 88f), 11f), Capsule(new(54f, 88f), new(96f, 40f), 11f)),
     };
 

@@ -41,15 +41,7 @@ public static class LoadingScreen
         scaler.ReferenceResolution = UIManager.ReferenceResolution;
         scaler.MatchMode = ScreenMatchMode.Expand;
 
-        var sky = PanelBuilder.Paint(PanelBuilder.Fill(root, "Sky"), UiColor.White);
-        sky.Sprite = Scenery.Sky;
-        var ground = PanelBuilder.EdgeGroup(root, PanelEdge.Bottom, 190f);
-        ground.Name = "Ground";
-        PanelBuilder.Paint(ground, PanelStyle.MeadowDark);
-        // Copies side by side, so a wide window still sees a whole town.
-        for (int i = -2; i <= 2; i++)
-            PanelBuilder.Picture(root, "Skyline", Scenery.Skyline, new Vector2(i * Scenery.SkylineWidth, 180f + Scenery.SkylineHeight * 0.5f),
-                new Vector2(Scenery.SkylineWidth, Scenery.SkylineHeight), preserveAspect: false, anchor: new Vector2(0.5f, 0f));
+        PanelBuilder.TownBackdrop(root);
 
         PanelBuilder.Label(root, "Title", "Town Shuttle", new Vector2(0f, 640f), new Vector2(1040f, 200f),
             PanelStyle.HeadlineSize, UiColor.White, bold: true, embossed: true);

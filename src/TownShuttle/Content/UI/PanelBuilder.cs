@@ -319,6 +319,36 @@ public static class PanelBuilder
         Label(pill, "Label", text, new Vector2(-knobX * 0.55f, 0f), new Vector2(size.X - size.Y, size.Y), 40f, UiColor.White, bold: true, embossed: true);
     }
 
+    /// <summary>A line of help: a round badge with an icon, then the text beside it, left-aligned.</summary>
+    public static Text IconRow(SceneObject parent, string name, Icon icon, UiColor badge, string text, Vector2 position, float width,
+        float fontSize = PanelStyle.BodySize + 8f)
+    {
+        const float height = 110f;
+        var row = Place(parent, name, position, new Vector2(width, height));
+        var badgeObj = Place(row, "Badge", new Vector2(-width * 0.5f + height * 0.5f, 0f), new Vector2(height - 10f, height - 10f));
+        Raised(badgeObj, badge, (height - 10f) * 0.5f, takesHits: false);
+        IconImage(badgeObj, "Icon", icon, new Vector2(0f, 2f), height * 0.62f);
+        float textWidth = width - height - 24f;
+        return Label(row, "Text", text, new Vector2(height * 0.5f + 12f, 0f), new Vector2(textWidth, height), fontSize, PanelStyle.Ink,
+            bold: true, alignment: TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>
+    /// The toy town behind a front-end screen, filling <paramref name="parent"/>: a sky, houses
+    /// and trees along a road at the foot (side by side, so a wide window sees a whole town) and lawn below.
+    /// </summary>
+    public static void TownBackdrop(SceneObject parent, bool takesHits = false)
+    {
+        var sky = Paint(Fill(parent, "Sky"), UiColor.White, takesHits: takesHits);
+        sky.Sprite = Scenery.Sky;
+        var ground = EdgeGroup(parent, PanelEdge.Bottom, 190f);
+        ground.Name = "Ground";
+        Paint(ground, PanelStyle.MeadowDark);
+        for (int i = -2; i <= 2; i++)
+            Picture(parent, "Skyline", Scenery.Skyline, new Vector2(i * Scenery.SkylineWidth, 180f + Scenery.SkylineHeight * 0.5f),
+                new Vector2(Scenery.SkylineWidth, Scenery.SkylineHeight), preserveAspect: false, anchor: new Vector2(0.5f, 0f));
+    }
+
     /// <summary>A darker lip under a rimmed face, both filling the object; returns the face.</summary>
     private static Image Raised(SceneObject obj, UiColor color, float radius, bool takesHits)
     {

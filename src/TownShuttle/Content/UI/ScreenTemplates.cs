@@ -22,13 +22,13 @@ public static class ScreenTemplates
         var panel = PanelBuilder.NewPanel<UISetting>(alphaSpeed: 0.3f);
         var root = panel.Object;
         PanelBuilder.Backdrop(root);
-        var card = PanelBuilder.MainCard(panel, new Vector2(900f, 860f), new Vector2(0f, 40f));
+        var card = PanelBuilder.MainCard(panel, new Vector2(900f, 720f), new Vector2(0f, 40f));
         PanelBuilder.Title(card, "Settings", PanelStyle.Sky);
         panel.mSoundBtn = PanelBuilder.Switch(card, nameof(panel.mSoundBtn), "Music", "Tunes while you drive", Icon.Music,
-            PanelStyle.Grape, new Vector2(0f, 150f), 780f);
-        panel.mMusicBtn = PanelBuilder.Switch(card, nameof(panel.mMusicBtn), "Sound", "Engine, horns and buttons", Icon.Sound,
-            PanelStyle.Tangerine, new Vector2(0f, -60f), 780f);
-        PanelBuilder.Label(card, "Hint", "Tap a row to switch it", new Vector2(0f, -230f), new Vector2(760f, 60f),
+            PanelStyle.Grape, new Vector2(0f, 100f), 780f);
+        panel.mMusicBtn = PanelBuilder.Switch(card, nameof(panel.mMusicBtn), "Sound", "Engine, horns, pops", Icon.Sound,
+            PanelStyle.Tangerine, new Vector2(0f, -100f), 780f);
+        PanelBuilder.Label(card, "Hint", "Tap a row to switch it", new Vector2(0f, -250f), new Vector2(760f, 60f),
             PanelStyle.HintSize, PanelStyle.Ink with { A = 0.6f });
         panel.mCloseBtn = PanelBuilder.CloseButton(card);
         panel.mAudio = PanelBuilder.PanelSound(root, ScreenSounds.Pop);
@@ -44,7 +44,7 @@ public static class ScreenTemplates
         var card = PanelBuilder.MainCard(panel, new Vector2(900f, 1000f));
         PanelBuilder.Title(card, "Great driving!", PanelStyle.Tangerine);
         PanelBuilder.IconImage(card, "Coin", Icon.Coin, new Vector2(0f, 250f), 170f);
-        PanelBuilder.Label(card, "Body", "Ten stops done!\nA new land waits down the road.", new Vector2(0f, 70f),
+        PanelBuilder.Label(card, "Body", "Ten levels done!\nA new land is just ahead.", new Vector2(0f, 70f),
             new Vector2(780f, 170f), 52f, PanelStyle.Ink, bold: true);
         for (int i = 0; i < NationFlags.Count; i++)
         {
@@ -59,21 +59,20 @@ public static class ScreenTemplates
         return root;
     }
 
-    /// <summary>The cover while the town appears: sky, the game's name and how to drive.</summary>
+    /// <summary>The cover while the town appears: the toy town and how to play.</summary>
     public static SceneObject BuildTip()
     {
         var panel = PanelBuilder.NewPanel<UITip>(startAlpha: 1f);
         var root = panel.Object;
-        var sky = PanelBuilder.Paint(PanelBuilder.Fill(root, "Sky"), UiColor.White, takesHits: true);
-        sky.Sprite = Scenery.Sky;
-        PanelBuilder.Picture(root, "Skyline", Scenery.Skyline, new Vector2(0f, Scenery.SkylineHeight * 0.5f - 40f),
-            new Vector2(Scenery.SkylineWidth, Scenery.SkylineHeight), anchor: new Vector2(0.5f, 0f));
-        var card = PanelBuilder.MainCard(panel, new Vector2(860f, 620f), new Vector2(0f, 120f));
+        PanelBuilder.TownBackdrop(root, takesHits: true);
+        var card = PanelBuilder.MainCard(panel, new Vector2(900f, 760f), new Vector2(0f, 160f));
         PanelBuilder.Title(card, "Ready to roll!", PanelStyle.Leaf);
-        PanelBuilder.Label(card, "Hold", "Hold anywhere to drive", new Vector2(0f, 110f), new Vector2(780f, 90f), 58f, PanelStyle.Ink, bold: true);
-        PanelBuilder.Label(card, "Release", "Let go to brake", new Vector2(0f, 10f), new Vector2(780f, 90f), 58f, PanelStyle.Ink, bold: true);
-        PanelBuilder.Label(card, "Mind", "Pick up the passenger and\nmind the crossing traffic!", new Vector2(0f, -150f), new Vector2(780f, 140f),
-            44f, PanelStyle.Ink with { A = 0.75f });
+        const float width = 760f;
+        PanelBuilder.IconRow(card, "Hold", Icon.Play, PanelStyle.Leaf, "Hold anywhere to drive", new Vector2(0f, 170f), width);
+        PanelBuilder.IconRow(card, "Release", Icon.Pause, PanelStyle.Tomato, "Let go to brake", new Vector2(0f, 40f), width);
+        PanelBuilder.IconRow(card, "Gold", Icon.Coin, PanelStyle.Sun, "Grab the gold bricks", new Vector2(0f, -90f), width);
+        PanelBuilder.Label(card, "Mind", "Mind the crossing traffic!", new Vector2(0f, -240f), new Vector2(width, 80f), 46f,
+            PanelStyle.Tomato, bold: true);
         return root;
     }
 }

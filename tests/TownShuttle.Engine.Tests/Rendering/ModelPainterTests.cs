@@ -1,0 +1,136 @@
+using System.Numerics;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Rendering;
+using TownShuttle.Engine.UI;
+
+namespace TownShuttle.Engine.Tests.Rendering;
+
+/// <summary>Pictures of models painted on the processor: placement in the picture, what hides what, what is left out, the rim.</summary>
+public sealed class ModelPainterTests
+{
+    private static readonly Color Red = new(220, 40, 40);
+    private static readonly Color Blue = new(40, 60, 220);
+
+    private static MeshRenderer Part(SceneObject obj, Mesh mesh, Vector3 offset, Vector3 size, Color color)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Offset = offset;
+        r.Size = size;
+        r.Color = color;
+        r.Unlit = true;
+        return r;
+    }
+
+    /// <summary>Seen head on from the front, without tilt.</summary>
+    private static ModelPainter Front() => new(samplesPerSide: 2) { Yaw = 0f, Pitch = 0f, Margin = 0.1f };
+
+    [Fact]
+    public void A_model_is_fitted_inside_the_margin_in_its_own_colour_and_the_rest_stays_clear()
+    {
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, new Vector3(2f, 1f, 1f), Red);
+        var picture = new Texture(60, 40);
+
+        Assert.True(Front().Paint(root, picture));
+
+        Assert.Equal(UiColor.FromBytes(220, 40, 40), picture.GetPixel(30, 20));
+        // A 2 × 1 box in a 60 × 40 picture with 10 % margins: 48 wide, 24 high, centred.
+        Assert.Equal(255, picture.GetPixel(7, 20).A8);
+        Assert.Equal(0, picture.GetPixel(4, 20).A8);
+        Assert.Equal(255, picture.GetPixel(30, 9).A8);
+        Assert.Equal(0, picture.GetPixel(30, 6).A8);
+        Assert.Equal(UiColor.Clear, picture.GetPixel(0, 0));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_nearer_part_hides_the_farther_whichever_comes_first(bool nearFirst)
+    {
+        var root = new SceneObject("Model");
+        // From the front the viewer is on +Z: the part at larger Z is nearer.
+        var near = (offset: new Vector3(0f, 0f, 1f), size: new Vector3(1f, 1f, 0.5f), color: Blue);
+        var far = (offset: new Vector3(0f, 0f, -1f), size: new Vector3(2f, 2f, 0.5f), color: Red);
+        foreach (var (offset, size, color) in nearFirst ? new[] { near, far } : new[] { far, near }) Part(root, Mesh.Box, offset, size, color);
+        var picture = new Texture(40, 40);
+
+        Front().Paint(root, picture);
+
+        Assert.Equal(UiColor.FromBytes(40, 60, 220), picture.GetPixel(20, 20));
+        Assert.Equal(UiColor.FromBytes(220, 40, 40), picture.GetPixel(8, 20));
+    }
+
+    [Fact]
+    public void Inactive_objects_disabled_renderers_and_road_strips_are_left_out()
+    {
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, Vector3.One, Red);
+        var hidden = Shapes(root, "Hidden", new Vector3(5f, 0f, 0f));
+        hidden.SetActive(false);
+        Part(root, Mesh.Box, new Vector3(-5f, 0f, 0f), Vector3.One, Blue).Enabled = false;
+        var road = root.AddComponent<MeshRenderer>();
+        road.Mesh = Mesh.RoadStrip([new Vector3(0f, 0f, -50f), new Vector3(0f, 0f, 50f)], 4f);
+        var picture = new Texture(40, 40);
+
+        Front().Paint(root, picture);
+
+        // Only the one unit box counts, so it fills the picture inside the margin.
+        Assert.Equal(255, picture.GetPixel(5, 20).A8);
+        Assert.Equal(255, picture.GetPixel(34, 20).A8);
+    }
+
+    private static SceneObject Shapes(SceneObject parent, string name, Vector3 at)
+    {
+        var child = new SceneObject(name);
+        child.SetParent(parent, keepWorld: false);
+        child.Transform.LocalPosition = at;
+        Part(child, Mesh.Sphere, Vector3.Zero, Vector3.One, Blue);
+        return child;
+    }
+
+    [Fact]
+    public void Nothing_to_paint_leaves_the_picture_clear()
+    {
+        var root = new SceneObject("Empty");
+        var picture = new Texture(8, 8);
+        picture.Fill(UiColor.White);
+
+        Assert.False(Front().Paint(root, picture));
+        Assert.Equal(UiColor.Clear, picture.GetPixel(4, 4));
+    }
+
+    [Fact]
+    public void The_rim_rings_the_silhouette_under_the_model()
+    {
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, Vector3.One, Red);
+        var picture = new Texture(40, 40);
+        var painter = Front();
+        painter.Margin = 0.25f;
+        painter.RimWidth = 3f;
+        painter.RimColor = UiColor.White;
+
+        painter.Paint(root, picture);
+
+        // The box spans 10..30; the rim lies just outside it, and the model stays on top.
+        Assert.Equal(UiColor.White, picture.GetPixel(8, 20));
+        Assert.Equal(UiColor.Clear, picture.GetPixel(4, 20));
+        Assert.Equal(UiColor.FromBytes(220, 40, 40), picture.GetPixel(20, 20));
+    }
+
+    [Fact]
+    public void A_lit_face_is_shaded_as_the_window_shades_it()
+    {
+        var root = new SceneObject("Model");
+        var part = Part(root, Mesh.Box, Vector3.Zero, Vector3.One, new Color(200, 200, 200));
+        part.Unlit = false;
+        var light = new SceneLighting { Direction = new Vector3(0f, 0f, -1f), Ambient = 0.2f, Intensity = 0.5f, AmbientColor = Color.White, LightColor = Color.White };
+        var picture = new Texture(20, 20);
+
+        new ModelPainter(1) { Yaw = 0f, Pitch = 0f, Lighting = light }.Paint(root, picture);
+
+        // The front face looks straight into the light: 0.2 + 0.5 of its colour.
+        Assert.Equal(0.7f * 200f / 255f, picture.GetPixel(10, 10).R, 1);
+    }
+}
