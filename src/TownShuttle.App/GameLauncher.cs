@@ -1,3 +1,4 @@
+using TownShuttle.Tools.Autoplay;
 using TownShuttle.Tools.Gallery;
 using TownShuttle.Services;
 using TownShuttle.Engine.Services;
@@ -45,7 +46,9 @@ public static class GameLauncher
             int firstScene = options.Gallery ? PanelGallery.SceneIndex : GameContent.LoadingScene;
             if (runtime.Scenes.Has(firstScene)) runtime.Scenes.LoadNow(firstScene);
             else log.Warning($"No scene at build index {firstScene}: the world stays empty");
-            done = options.Headless ? RunHeadless(runtime, options, meter) : RunWindow(runtime, options, meter);
+            var bot = options.Autoplay is int levels ? new AutoplayBot(levels, seed) : null;
+            done = options.Headless ? RunHeadless(runtime, options, meter, bot) : RunWindow(runtime, options, meter, bot);
+            done = AutoplayEnded(bot, runtime, error ?? Console.Error) && done;
         }
         catch (Exception e)
         {
@@ -57,26 +60,42 @@ public static class GameLauncher
         return done ? 0 : RunFailedExitCode;
     }
 
-    private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter)
+    private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot)
     {
-        if (options.Frames == null && options.Seconds == null)
+        if (options.Frames == null && options.Seconds == null && options.Autoplay == null)
             runtime.Log.Info($"Headless run without --frames or --seconds: stopping after {AppOptions.DefaultHeadlessFrames} frames");
 
         var host = new HeadlessHost(runtime, options.EffectiveFrameSeconds) { Script = options.Input, Meter = meter };
+        // The bot drives the input when there is one; a script given as well is left unused.
+        if (bot != null) host.Driver = bot;
         int frames = host.Run(Limits(options));
         runtime.Log.Info($"Headless run ended after {frames} frames, {runtime.Clock.Time:F2} s of game time");
         return true;
     }
 
-    /// <summary>When a run stops: --frames and --seconds; a headless run given neither stops after the default frames.</summary>
+    // A bot that could not go on fails the run, with its reason on stderr; one stopped by --frames or --seconds says so.
+    private static bool AutoplayEnded(AutoplayBot? bot, Runtime runtime, TextWriter error)
+    {
+        if (bot == null) return true;
+        if (bot.Failure != null)
+        {
+            error.WriteLine("--autoplay: " + bot.Failure);
+            return false;
+        }
+        if (!bot.Finished) runtime.Log.Warning($"autoplay: the run ended after {bot.LevelsPlayed} of its levels");
+        return true;
+    }
+
+    /// <summary>When a run stops: --frames and --seconds; a headless run given neither (and no bot, which ends itself) stops after the default frames.</summary>
     public static FrameLimits Limits(AppOptions options) =>
-        new(options.Frames ?? (options.Headless && options.Seconds == null ? AppOptions.DefaultHeadlessFrames : null), options.Seconds);
+        new(options.Frames ?? (options.Headless && options.Seconds == null && options.Autoplay == null ? AppOptions.DefaultHeadlessFrames : null),
+            options.Seconds);
 
     /// <summary>The frames a headless run takes: the nearer of --frames and --seconds, else the default.</summary>
     public static int HeadlessFrameLimit(AppOptions options) =>
         Limits(options with { Headless = true }).FramesAt(options.EffectiveFrameSeconds);
 
-    private static bool RunWindow(Runtime runtime, AppOptions options, FrameMeter? meter)
+    private static bool RunWindow(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot)
     {
         var host = new RaylibHost(runtime)
         {
@@ -86,6 +105,7 @@ public static class GameLauncher
         };
         // With a script, it owns the pointer and the mouse is not read.
         if (options.Input != null) host.Driver = new ScriptInput(options.Input);
+        if (bot != null) host.Driver = bot;
         return host.Run();
     }
 
@@ -95,8 +115,8 @@ public static class GameLauncher
             log.Warning("--screenshot: a headless run has no window, so no screenshot is taken");
         if (!options.Headless && options.FrameSeconds != null)
             log.Warning("--dt applies to headless runs; the window measures its own frame time");
-        if (options.Autoplay != null)
-            log.Warning("--autoplay: the bot is not ready yet; the game runs without it");
+        if (options.Autoplay != null && options.Input != null)
+            log.Warning("--input: the --autoplay bot drives the input; the script is not used");
     }
 
     private static JsonLinesSink? OpenJsonLog(string path, string dataFolder, TextWriter error)

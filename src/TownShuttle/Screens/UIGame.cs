@@ -1,14 +1,332 @@
+using TownShuttle.Core;
+using TownShuttle.Data;
+using TownShuttle.Engine.Audio;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Timing;
+using TownShuttle.Engine.Tweens;
+using TownShuttle.Engine.UI;
+using TownShuttle.Play;
+using TownShuttle.Services;
 using TownShuttle.UI;
 
 namespace TownShuttle.Screens;
 
 /// <summary>
-/// The in-game screen, opened by the tip under itself. Its template and behaviour come with the
-/// HUD; until then the UI manager reports the missing template when the tip asks for it.
+/// The HUD over a level: gold, the level's place in its group of ten and its nation, the route
+/// bar, the settings, garage and camera buttons, and the press area that drives the car (press
+/// drives, release brakes). The same instance lives for the whole game scene; it owns the
+/// passenger, fail and success panels and the running level's bonus gold (the other part of
+/// this class).
 /// </summary>
-public sealed class UIGame : PanelBase
+public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>Route bar targets by checkpoint count: the start, the two checkpoints, the finish.</summary>
+    public static readonly float[] RouteMarks = [0f, 0.34f, 0.7f, 1f];
+
+    public const float RouteBarSeconds = 0.5f;
+
+    public const string DoneMarker = "Image1";
+    public const string CurrentMarker = "Image2";
+    public static readonly string[] NationPlates = ["Image1", "Image2", "Image3"];
+
+    public SceneObject? mRight;
+    public SceneObject? mLeft;
+    public SceneObject? mProgress;
+    public SceneObject?[] mObjs = [];
+    public Slider? mSlider;
+    public SceneObject? mFailPanel;
+    public SceneObject? mSuccessPanel;
+    public SceneObject? mPassengerPanel;
+    public SceneObject?[] mLevelViews = [];
+    public Image?[] mNationals = [];
+    public Slider? mProgressSlider;
+    public Image? mCarImage;
+    public Sprite?[] mCarImageSprites = [];
+    public AudioSource? mAudio;
+    public SceneObject? mNationalName;
+    public Text? mGoldText;
+    public Text? mTimeText;
+    public Text? mCarPressText;
+    public Text? mWelfare;
+    public Text? mSettlementText;
+    public Text? mADSettlementText;
+    public Button? mSettingBtn;
+    public Button? mGarageBtn;
+    public Button? mHandoffBtn;
+    public Button? mContinueBtn;
+    public Button? mNoConBtn;
+    public Button? mRetryBtn;
+    public Button? mReceivedBtn;
+    public Button? mNoBtn;
+    public Button? mGettingBtn;
+    public Button? mNoGetBtn;
+    public Button? mPickUpBtn;
+    public Button? mNoPickBtn;
+    public Sprite?[] mNationalSprites = [];
+
+    private GoldCounter? gold;
+    private RectTransform? mLeftRect;
+    private RectTransform? mRightRect;
+    private bool mIsInCarView;
+
+    private readonly GameEventHandler levelChangedHandler;
+    private readonly GameEventHandler goldChangedHandler;
+    private readonly GameEventHandler failedHandler;
+    private readonly GameEventHandler successHandler;
+    private readonly GameEventHandler progressHandler;
+    private readonly GameEventHandler passengerHandler;
+    private readonly GameEventHandler goldBrickHandler;
+    private readonly GameEventHandler musicStateHandler;
+
+    public UIGame()
+    {
+        levelChangedHandler = new GameEventHandler(OnLevelChanged);
+        goldChangedHandler = new GameEventHandler(OnGoldChanged);
+        failedHandler = new GameEventHandler(OpenFailPanel);
+        successHandler = new GameEventHandler(OpenSuccessPanel);
+        progressHandler = new GameEventHandler(OnProgressChanged);
+        passengerHandler = new GameEventHandler(OpenPassengerPanel);
+        goldBrickHandler = new GameEventHandler(OnGetGoldBricks);
+        musicStateHandler = new GameEventHandler(UpdateMusicState);
+        newCarOffer = OfferCheck;
+        keepPassengerBonus = KeepPassengerBonus;
+        continueAfterCrash = ContinueAfterCrash;
+        takeNewCar = TakeNewCar;
+        takeTripledReward = TakeTripledReward;
+    }
+
+    /// <summary>The gold label's count.</summary>
+    public GoldCounter Gold => gold ??= new GoldCounter(this, mGoldText);
+
+    public bool IsInCarView => mIsInCarView;
+
+    private static DataManager Data => DataManager.Instance;
+
+    // ---- lifecycle ----
+
     protected override void Init()
     {
+        AddButtonListener(mSettingBtn, SettingClick);
+        AddButtonListener(mGarageBtn, GarageClick);
+        AddButtonListener(mHandoffBtn, HandoffClick);
+        AddButtonListener(mContinueBtn, ContinueClick);
+        AddButtonListener(mNoConBtn, NoConClick);
+        AddButtonListener(mRetryBtn, RetryClick);
+        AddButtonListener(mReceivedBtn, ReceivedClick);
+        AddButtonListener(mNoBtn, NoClick);
+        AddButtonListener(mGettingBtn, GettingClick);
+        AddButtonListener(mNoGetBtn, NoGetClick);
+        AddButtonListener(mPickUpBtn, PickUpClick);
+        AddButtonListener(mNoPickBtn, NoPickClick);
+        Initialize();
+        for (int i = 0; i < mObjs.Length; i++) mObjs[i]?.SetActive(false);
+        mProgress?.SetActive(false);
+        ClosePanel(mFailPanel);
+        ClosePanel(mSuccessPanel);
+        ClosePanel(mPassengerPanel);
+        OnLevelChanged(null);
+        mBonusGold = 0;
+    }
+
+    public override void ShowMe(PanelAnimation ani = PanelAnimation.None)
+    {
+        base.ShowMe(ani);
+        var bus = EventManager.Instance;
+        bus.Subscribe(GameEventType.LevelChanged, levelChangedHandler);
+        bus.Subscribe(GameEventType.GoldChanged, goldChangedHandler);
+        bus.Subscribe(GameEventType.GameFailed, failedHandler);
+        bus.Subscribe(GameEventType.GameSuccess, successHandler);
+        bus.Subscribe(GameEventType.ProgressValueChanged, progressHandler);
+        bus.Subscribe(GameEventType.PickUpPeople, passengerHandler);
+        bus.Subscribe(GameEventType.GetGoldBricks, goldBrickHandler);
+        bus.Subscribe(GameEventType.AudioChanged, musicStateHandler);
+        Initialize();
+        Open();
+        ClosePanel(mFailPanel);
+        ClosePanel(mSuccessPanel);
+        ClosePanel(mPassengerPanel);
+        OnLevelChanged(null);
+    }
+
+    public override void HideMe(Action? task, PanelAnimation ani = PanelAnimation.None)
+    {
+        base.HideMe(task, ani);
+        if (!EventManager.HasInstance) return;
+        var bus = EventManager.Instance;
+        bus.Unsubscribe(GameEventType.LevelChanged, levelChangedHandler);
+        bus.Unsubscribe(GameEventType.GoldChanged, goldChangedHandler);
+        bus.Unsubscribe(GameEventType.GameFailed, failedHandler);
+        bus.Unsubscribe(GameEventType.GameSuccess, successHandler);
+        bus.Unsubscribe(GameEventType.ProgressValueChanged, progressHandler);
+        bus.Unsubscribe(GameEventType.PickUpPeople, passengerHandler);
+        bus.Unsubscribe(GameEventType.GetGoldBricks, goldBrickHandler);
+        bus.Unsubscribe(GameEventType.AudioChanged, musicStateHandler);
+    }
+
+    /// <summary>The level-start reset: outside view, the gold total, the route bar at 0, the stored route position and checkpoint count cleared.</summary>
+    public void Initialize()
+    {
+        mIsInCarView = false;
+        Gold.Show(Data.GetGold());
+        if (mSlider != null)
+        {
+            Tween.StopAll(mSlider);
+            mSlider.Value = 0f;
+        }
+        mLeftRect = mLeft != null ? RectTransform.Of(mLeft) : null;
+        mRightRect = mRight != null ? RectTransform.Of(mRight) : null;
+        Data.SetProgressValue(0);
+        Data.SetArchivePointIndex(-3);
+    }
+
+    /// <summary>The idle HUD: its elements up, the driving display away.</summary>
+    public void Open()
+    {
+        for (int i = 0; i < mObjs.Length; i++) mObjs[i]?.SetActive(true);
+        mProgress?.SetActive(false);
+    }
+
+    /// <summary>The driving HUD: the route bar up, the idle elements away.</summary>
+    public void Close()
+    {
+        for (int i = 0; i < mObjs.Length; i++) mObjs[i]?.SetActive(false);
+        mProgress?.SetActive(true);
+    }
+
+    /// <summary>Slides the side groups off the screen (true) or back in (false), from wherever they are.</summary>
+    public void MoveElementsOutOrIn(bool isout)
+    {
+        if (mLeftRect == null || mRightRect == null) return;
+        float left = isout ? -mLeftRect.SizeDelta.X : 0f;
+        float right = isout ? mRightRect.SizeDelta.X : 0f;
+        Tween.AnchorX(mLeftRect, left, alphaSpeed).SetEase(Ease.OutBack);
+        Tween.AnchorX(mRightRect, right, alphaSpeed).SetEase(Ease.OutBack);
+    }
+
+    // ---- driving input ----
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (e.TouchCount >= 2) OnPointerUp(e);
+        Runtime.Log.Info("OnPointerDown");
+        if (mIsFailed || mIsPassengerPanelOpen) return;
+        MoveElementsOutOrIn(true);
+        Close();
+        VehicleManager.Instance?.CarFollow(true);
+    }
+
+    public void OnPointerUp(PointerEvent? e)
+    {
+        Runtime.Log.Info("OnPointerUp");
+        VehicleManager.Instance?.CarFollow(false);
+    }
+
+    // ---- event handlers ----
+
+    public void OnGoldChanged(object? obj)
+    {
+        Runtime.Log.Info("初始界面订阅金币变动事件");
+        Gold.CountTo(Data.GetGold());
+    }
+
+    /// <summary>Markers of the group of ten (done, current) and the nation's two flags and name plate.</summary>
+    public void OnLevelChanged(object? obj)
+    {
+        int level = Data.GetLevel();
+        int p = level % 10;
+        for (int i = 0; i < mLevelViews.Length; i++)
+        {
+            var view = mLevelViews[i];
+            if (view == null) continue;
+            view.FindChild(DoneMarker)?.SetActive(i < p);
+            view.FindChild(CurrentMarker)?.SetActive(i == p);
+        }
+        int n = level / 10 % 3;
+        if (n < 0) return;
+        SetFlag(0, n);
+        SetFlag(1, (n + 1) % 3);
+        if (mNationalName == null) return;
+        for (int i = 0; i < NationPlates.Length; i++) mNationalName.FindChild(NationPlates[i])?.SetActive(i == n);
+    }
+
+    private void SetFlag(int element, int nation)
+    {
+        if (element < mNationals.Length && mNationals[element] is { } image && nation < mNationalSprites.Length)
+            image.Sprite = mNationalSprites[nation];
+    }
+
+    /// <summary>Tweens the route bar to the checkpoint count's mark; a count outside 0 to 3 leaves it.</summary>
+    public void OnProgressChanged(object? obj)
+    {
+        if (mSlider == null) return;
+        int k = Data.GetArchivePointIndex();
+        float target = k >= 0 && k < RouteMarks.Length ? RouteMarks[k] : mSlider.Value;
+        Tween.Value(mSlider, target, RouteBarSeconds).SetEase(Ease.Linear);
+    }
+
+    public void UpdateMusicState(object? obj)
+    {
+        if (mAudio != null) mAudio.Volume = Data.GetHasAudio() ? 1f : 0f;
+    }
+
+    // ---- buttons ----
+
+    public void SettingClick()
+    {
+        Runtime.Log.Info("SettingClick");
+        UIManager.Instance.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom, closeCurrent: false);
+    }
+
+    public void GarageClick()
+    {
+        Runtime.Log.Info("GarageClick");
+        UIManager.Instance.ShowPanel<UIGarage>(PanelShowLayer.Front, PanelAnimation.Zoom, closeCurrent: false);
+    }
+
+    /// <summary>Into the car (with an interstitial on the way) or back out to the follow view.</summary>
+    public void HandoffClick()
+    {
+        Runtime.Log.Info("HandoffClick");
+        if (!mIsInCarView)
+        {
+            VehicleManager.Instance?.ChangeView(false);
+            mIsInCarView = true;
+            MaxAdsUtil.Instance?.PlayInterstitialAds();
+        }
+        else
+        {
+            VehicleManager.Instance?.ChangeView(true);
+            mIsInCarView = false;
+        }
+    }
+
+    // ---- result panels ----
+
+    /// <summary>Shows a result panel: opaque, taking pointers, popping up from nothing.</summary>
+    public void OpenPanel(SceneObject? objSelf)
+    {
+        if (objSelf != null && objSelf.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 1f;
+            group.BlocksRaycasts = true;
+            group.Interactable = true;
+        }
+        StartAnim(objSelf);
+    }
+
+    public void StartAnim(SceneObject? obj)
+    {
+        if (obj == null) return;
+        obj.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        Tween.Scale(obj, 1f, 1f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Hides a result panel at once; it stays active, its scale as it is.</summary>
+    public void ClosePanel(SceneObject? obj)
+    {
+        if (obj == null || obj.GetComponent<CanvasGroup>() is not { } group) return;
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
     }
 }

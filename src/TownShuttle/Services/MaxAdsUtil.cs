@@ -35,6 +35,11 @@ public sealed class MaxAdsUtil : Component
     internal Action? onPlayReward;
     internal Action? onPlayInterstitial;
 
+    // An interstitial asked for while a rewarded advertisement is still up (from its reward) waits for it to close.
+    private bool rewardedUp;
+    private bool interstitialWaiting;
+    private Action? waitingInterstitialCallBack;
+
     private IAdMediationService? ads;
     private readonly AdLoadRetry rewardedRetry;
     private readonly AdLoadRetry interstitialRetry;
@@ -159,12 +164,21 @@ public sealed class MaxAdsUtil : Component
         if (!IsRewardReady()) return;
         onPlayReward = callBack;
         SceneId = sceneid;
+        rewardedUp = true;
         ads!.ShowRewarded(IdReward);
     }
 
     /// <summary>Shows an interstitial, asking for up to ten loads first; <paramref name="callBack"/> runs when it is closed.</summary>
     public void PlayInterstitialAds(Action? callBack = null)
     {
+        if (rewardedUp)
+        {
+            // Shown over a rewarded one it would fail to display, and its callback would be lost.
+            Runtime.Log.Info("[Ads] an interstitial asked for while a rewarded advertisement is up follows when it closes");
+            interstitialWaiting = true;
+            waitingInterstitialCallBack = callBack;
+            return;
+        }
         for (int i = 0; i < 10; i++)
         {
             if (IsInterstitialReady()) break;
@@ -246,9 +260,27 @@ public sealed class MaxAdsUtil : Component
         ReportAdWatchCount(ref rewardAdWatchCount, RewardAdCountKey, RewardAdCountKey);
     }
 
-    private void OnRewardedAdHiddenEvent(AdInfo info) => LoadRewardedAd();
+    private void OnRewardedAdHiddenEvent(AdInfo info)
+    {
+        LoadRewardedAd();
+        RewardedGone();
+    }
 
-    private void OnRewardedAdFailedToDisplayEvent(AdInfo info, AdError error) => LoadRewardedAd();
+    private void OnRewardedAdFailedToDisplayEvent(AdInfo info, AdError error)
+    {
+        LoadRewardedAd();
+        RewardedGone();
+    }
+
+    private void RewardedGone()
+    {
+        rewardedUp = false;
+        if (!interstitialWaiting) return;
+        interstitialWaiting = false;
+        var callBack = waitingInterstitialCallBack;
+        waitingInterstitialCallBack = null;
+        PlayInterstitialAds(callBack);
+    }
 
     // ---- interstitial notifications ----
 

@@ -33,7 +33,7 @@ public sealed class GameContentTests : IDisposable
         Assert.Same(scenes.Persistent, DataManager.Instance.Object.Scene);
         Assert.True(File.Exists(game.SavePath));
         Assert.Equal(50m, LevelConfig.Instance.GetReward(1));
-        Assert.Equal(new[] { ScreenGame.MissingGameScreen }, game.Lines(LogLevel.Error));
+        Assert.Empty(game.Lines(LogLevel.Error));
         Assert.Empty(game.Lines(LogLevel.Warning));
         Assert.True(Component.Exists(EventManager.Instance));
     }

@@ -66,9 +66,7 @@ public sealed class GameSceneTests : IDisposable
         content.Game.Host.RunSeconds(1f);
         Assert.True(Vector3.Distance(car.Transform.Position + follow.offset, camera.Transform.Position) < 0.5f);
 
-        Assert.NotNull(root.FindChild(GameSceneBuilder.StandInName)!.GetComponent<HudStandIn>());
         Assert.Empty(content.Game.Lines(LogLevel.Warning));
-        // Until the screens exist, their templates are all that is missing.
         Assert.Empty(content.Game.Lines(LogLevel.Error));
     }
 

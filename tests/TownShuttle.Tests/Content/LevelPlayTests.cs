@@ -5,7 +5,9 @@ using TownShuttle.Content.Routes;
 using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Objects;
 using TownShuttle.Play;
+using TownShuttle.Tests.Play;
 
 namespace TownShuttle.Tests.Content;
 
@@ -97,6 +99,8 @@ public sealed class LevelPlayTests
         var game = content.Game;
         var manager = VehicleManager.Instance!;
         foreach (var group in manager.mAiCarWithPathParents) group!.SetActive(false);
+        // The scene alone, without the HUD: presses drive through the stand-in of its press area.
+        SceneObject.Create("Input").AddComponent<PointerDrive>();
         var times = new List<long>();
         game.Log.Clear();
         for (int second = 1; second < 60 && times.Count < 3; second++)

@@ -225,7 +225,7 @@ public sealed class CustomCarMotionTests
     {
         using var level = new LevelScene(frameSeconds: Dt);
         var s = level.Play;
-        SceneObject.Create("Input").AddComponent<HudStandIn>();
+        SceneObject.Create("Input").AddComponent<PointerDrive>();
         s.Host.Step();
         var follower = level.Follower;
 

@@ -16,7 +16,7 @@ public sealed class SteadyPlayAllocationTests
         var s = level.Play;
         var car = level.Manager.activeCar!;
         var follower = level.Follower;
-        SceneObject.Create("Input").AddComponent<HudStandIn>();
+        SceneObject.Create("Input").AddComponent<PointerDrive>();
 
         // Three traffic cars a third of a loop apart beside the road: each looks ahead and sees a clear way.
         var loop = s.Route(Circle(new Vector3(60f, 0f, 100f), 20f, 12), closed: true);

@@ -42,7 +42,7 @@ public sealed class NoticeTests
         Assert.Equal(PanelAnimation.Zoom, notice.CurrentAnimation);
         Assert.False(SceneObject.Exists(notice.Object));
         Assert.Contains("UINotice.CloseClick", game.Lines(Engine.Logging.LogLevel.Info));
-        Assert.Empty(game.UnexpectedErrors(ScreenGame.MissingGameScreen));
+        Assert.Empty(game.UnexpectedErrors());
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class NoticeTests
         Assert.False(game.Manager.IsPanelShowed<UINotice>());
         Assert.Equal(before, bus.SubscriberCount(GameEventType.AudioChanged));
         DataManager.Instance.SetHasAudio(false);
-        Assert.Empty(game.UnexpectedErrors(ScreenGame.MissingGameScreen));
+        Assert.Empty(game.UnexpectedErrors());
     }
 
     [Fact]

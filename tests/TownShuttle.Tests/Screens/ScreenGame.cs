@@ -13,6 +13,8 @@ using TownShuttle.Screens;
 using TownShuttle.Services;
 using TownShuttle.Tests.UI;
 using TownShuttle.UI;
+using TownShuttle.Play;
+using TownShuttle.Waypoints;
 
 namespace TownShuttle.Tests.Screens;
 
@@ -31,9 +33,6 @@ namespace TownShuttle.Tests.Screens;
 /// </summary>
 internal sealed class ScreenGame : IDisposable
 {
-    /// <summary>What the UI manager logs while the game screen's template does not exist yet.</summary>
-    public const string MissingGameScreen = "缺失预制体：UI/Panel/UIGame.prefab";
-
     public static readonly DateTime Now = new(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc);
     public static readonly Vector2 CardSize = new(600f, 400f);
     public const float RouteLength = 120f;
@@ -230,31 +229,61 @@ internal sealed class ScreenGame : IDisposable
 
     // ---- the small level ----
 
-    /// <summary>A straight route along +Z, the first car at its start, a passenger stop on it and one AI car parked across it further on.</summary>
+    /// <summary>Fractions of the small route at which its road objects stand.</summary>
+    public const float BrickAt = 20f, FirstCheckpointAt = 60f, SecondCheckpointAt = 90f, FinishAt = 115f;
+
+    /// <summary>
+    /// A straight route along +Z for every level (a passenger stop, two gold bricks, two checkpoints
+    /// and the finish), every car of the game, one AI car parked beside the road further on, the
+    /// camera with its follow camera, and the vehicle manager given all of them.
+    /// </summary>
     private static void BuildLevel(Scene scene)
     {
         var resources = scene.Runtime.Resources;
         var root = new SceneObject("Level");
-        var routeObject = SceneObject.Create("Route", root);
-        var route = routeObject.AddComponent<SplineRoute>();
-        route.SetPoints([Vector3.Zero, new Vector3(0f, 0f, RouteLength)], false);
+        var paths = SceneObject.Create("Paths", root);
+        var displays = SceneObject.Create("Displays", root);
+        displays.Transform.LocalPosition = new Vector3(-200f, 0f, -200f);
+        var cars = SceneObject.Create("Cars", root);
+        var camera = SceneObject.Create("Main Camera", root);
+        camera.AddComponent<FollowCameraController>();
 
-        var stop = resources.LoadTemplate(PassengerStop.TemplatePath)!.BuildDetached();
-        stop.Transform.LocalPosition = new Vector3(0f, 0f, StopAt);
-        stop.SetParent(root, keepWorld: false);
-
+        var traffic = SceneObject.Create("Traffic", root);
         var ai = resources.LoadTemplate(TrafficCarTemplate.TemplatePath(0))!.BuildDetached();
         ai.Transform.LocalPosition = new Vector3(8f, 0f, 80f);
-        ai.SetParent(root, keepWorld: false);
+        ai.SetParent(traffic, keepWorld: false);
 
-        var car = resources.LoadTemplate(CarCatalog.TemplatePath(0))!.BuildDetached();
-        car.SetParent(root, keepWorld: false);
-        var follower = car.GetComponent<RouteFollower>()!;
-        follower.Route = route;
-        follower.FollowSpeed = 0f;
-        follower.Following = true;
-        follower.SetPercent(0.0);
+        var manager = SceneObject.Create("VehicleManager", root).AddComponent<VehicleManager>();
+        manager.mCarParent = cars;
+        manager.mDisplayParent = displays;
+        manager.mPathParent = paths;
+        manager.mCamera = camera;
+        var route = new Template("Routes/Small", () => BuildRoute(resources));
+        manager.mPathPrefabs = new Template?[VehicleManager.RouteCycle];
+        for (int i = 0; i < manager.mPathPrefabs.Length; i++) manager.mPathPrefabs[i] = route;
+        manager.vehiclePrefabs = new Template?[CarCatalog.Cars.Count];
+        for (int i = 0; i < manager.vehiclePrefabs.Length; i++) manager.vehiclePrefabs[i] = resources.LoadTemplate(CarCatalog.TemplatePath(i));
+        manager.mAiCarWithPathParents = [traffic];
         scene.Add(root);
+    }
+
+    private static SceneObject BuildRoute(ResourceStore resources)
+    {
+        var root = new SceneObject("SmallRoute");
+        root.AddComponent<SplineRoute>().SetPoints([Vector3.Zero, new Vector3(0f, 0f, RouteLength)], false);
+        void Put(string path, float z)
+        {
+            var obj = resources.LoadTemplate(path)!.BuildDetached();
+            obj.Transform.LocalPosition = new Vector3(0f, 0f, z);
+            obj.SetParent(root, keepWorld: false);
+        }
+        Put(GoldBrick.TemplatePath, BrickAt);
+        Put(PassengerStop.TemplatePath, StopAt);
+        Put(GoldBrick.TemplatePath, StopAt + 10f);
+        Put(Checkpoint.TemplatePath, FirstCheckpointAt);
+        Put(Checkpoint.TemplatePath, SecondCheckpointAt);
+        Put(FinishArch.TemplatePath, FinishAt);
+        return root;
     }
 
     public void Dispose()

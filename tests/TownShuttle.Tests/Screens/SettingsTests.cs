@@ -181,7 +181,7 @@ public sealed class SettingsTests
         Assert.DoesNotContain(panel, game.Manager.Stack);
         game.RunUntil(() => !game.Manager.IsPanelShowed<UISetting>(), "the settings did not close");
         Assert.False(Engine.Objects.SceneObject.Exists(panel.Object));
-        Assert.Empty(game.UnexpectedErrors(ScreenGame.MissingGameScreen));
+        Assert.Empty(game.UnexpectedErrors());
     }
 
     [Fact]

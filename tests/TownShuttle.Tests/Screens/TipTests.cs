@@ -17,7 +17,7 @@ public sealed class TipTests
     }
 
     [Fact]
-    public void The_tip_asks_the_UI_manager_for_the_game_screen_covers_the_hand_over_and_goes_after_half_a_second()
+    public void The_tip_opens_the_game_screen_covers_the_hand_over_and_goes_after_half_a_second()
     {
         using var game = ScreenGame.Start(AdMode.Instant);
 
@@ -25,16 +25,15 @@ public sealed class TipTests
         double openedAt = game.Runtime.Clock.Time;
         int interstitials = game.Shows(AdKind.Interstitial);
 
-        // The game screen has no template yet: the request is the UI manager's to refuse, with its own error line.
-        Assert.Equal(new[] { ScreenGame.MissingGameScreen }, game.Lines(Engine.Logging.LogLevel.Error));
+        Assert.Empty(game.Lines(Engine.Logging.LogLevel.Error));
         Assert.Same(game.Manager.Forefront, tip.Object.Parent);
-        Assert.Equal(new[] { nameof(UIBackground) }, game.StackNames());
+        Assert.Equal(new[] { nameof(UIBackground), nameof(UIGame) }, game.StackNames());
 
         game.RunUntil(() => !game.Manager.IsPanelShowed<UITip>(), "the tip did not go", 2f);
         Assert.InRange(game.Runtime.Clock.Time - openedAt, 0.49, 0.54);
         game.Frames(1);
         Assert.False(SceneObject.Exists(tip.Object));
-        Assert.Equal(new[] { nameof(UIBackground) }, game.StackNames());
+        Assert.Equal(new[] { nameof(UIBackground), nameof(UIGame) }, game.StackNames());
         Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
     }
 

@@ -46,7 +46,7 @@ public sealed class GameServicesTests : IDisposable
         var lines = File.ReadAllLines(Path.Combine(folder, LocalAnalyticsService.FileName));
         Assert.Single(lines, l => l.Contains("\"event\":\"Game_First_Open\"", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("\"event\":\"Ads_Reward_Play_0\"", StringComparison.Ordinal));
-        Assert.DoesNotContain(first, e => e.Level != LogLevel.Info && e.Text != ScreenGame.MissingGameScreen);
+        Assert.DoesNotContain(first, e => e.Level != LogLevel.Info);
     }
 
     [Fact]

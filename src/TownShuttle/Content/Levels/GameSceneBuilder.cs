@@ -27,7 +27,6 @@ public static class GameSceneBuilder
     public const string DisplaysName = "Displays";
     public const string CameraName = "Main Camera";
     public const string ManagerName = "VehicleManager";
-    public const string StandInName = "HudStandIn";
 
     public static readonly Vector3 CameraOffset = new(0f, 25f, -15f);
     public const float CameraPitch = 45f;
@@ -85,7 +84,6 @@ public static class GameSceneBuilder
         manager.mAiCarWithPathParents = groups;
         managerObject.AddComponent<GameInitializer>().vehicleManager = manager;
 
-        Shapes.Child(root, StandInName, Vector3.Zero).AddComponent<HudStandIn>();
 
         scene.Add(root);
     }

@@ -14,6 +14,8 @@ public static class PanelTemplates
     {
         Register<UIBackground>(runtime, BuildBackground);
         ScreenTemplates.Register(runtime);
+        Register<UIGame>(runtime, HudTemplates.BuildGame);
+        Register<UIGarage>(runtime, GarageTemplates.BuildGarage);
     }
 
     /// <summary>Registers the template of panel class T at its path, so that path and class can never disagree.</summary>

@@ -1,0 +1,313 @@
+using System.Numerics;
+using TownShuttle.Content.Cars;
+using TownShuttle.Content.Sound;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.UI;
+using TownShuttle.Screens;
+using UiButton = TownShuttle.Engine.UI.Button;
+
+namespace TownShuttle.Content.UI;
+
+/// <summary>
+/// The in-game HUD's template: the gold pill, the strip of ten level markers between the nation's
+/// flags with its name plate, the route bar shown while driving, the garage, settings and camera
+/// buttons, the hint to hold, the press area under it all, and the passenger, fail and success
+/// panels on top.
+/// </summary>
+public static class HudTemplates
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private const float SideWidth = 260f;
+    private const float MarkerSize = 58f;
+
+    public static SceneObject BuildGame()
+    {
+        var panel = PanelBuilder.NewPanel<UIGame>(alphaSpeed: 0.35f);
+        var root = panel.Object;
+        PanelBuilder.Paint(PanelBuilder.Fill(root, "PressArea"), UiColor.Clear, takesHits: true);
+        var hud = PanelBuilder.Fill(root, "Hud");
+        PanelBuilder.SetTarget(panel, hud);
+
+        GoldPill(hud, out panel.mGoldText);
+        LevelStrip(panel, hud);
+        panel.mNationalName = NamePlates(hud);
+        panel.mProgress = RouteBar(hud, out panel.mSlider);
+
+        panel.mLeft = SideGroup(hud, "mLeft", left: true);
+        panel.mGarageBtn = SideButton(panel.mLeft, nameof(panel.mGarageBtn), Icon.Garage, "Garage", PanelStyle.Tangerine, -560f);
+        panel.mRight = SideGroup(hud, "mRight", left: false);
+        panel.mSettingBtn = SideButton(panel.mRight, nameof(panel.mSettingBtn), Icon.Settings, null, PanelStyle.Grape, -98f, 116f);
+        panel.mHandoffBtn = SideButton(panel.mRight, nameof(panel.mHandoffBtn), Icon.Camera, "View", PanelStyle.Sky, -560f);
+
+        var hint = HoldHint(hud);
+        panel.mObjs = [panel.mNationalName, hint];
+
+        panel.mPassengerPanel = PassengerPanel(panel, root);
+        panel.mFailPanel = FailPanel(panel, root);
+        panel.mSuccessPanel = SuccessPanel(panel, root);
+
+        panel.mCarImageSprites = CarSprites();
+        panel.mNationalSprites = [NationFlags.Get(0), NationFlags.Get(1), NationFlags.Get(2)];
+        panel.mAudio = PanelBuilder.PanelSound(root, ScreenSounds.Pop);
+        panel.mAudio.PlayOnAwake = false;
+        return root;
+    }
+
+    /// <summary>The cars' card pictures by car index, painted when first shown.</summary>
+    public static Sprite?[] CarSprites()
+    {
+        var sprites = new Sprite?[CarCatalog.Cars.Count];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = CarPictures.Get(i);
+        return sprites;
+    }
+
+    // ---- the top of the screen ----
+
+    private static void GoldPill(SceneObject hud, out Text goldText)
+    {
+        var pill = PanelBuilder.Card(hud, new Vector2(340f, 116f), name: "Gold");
+        RectTransform.Of(pill).Place(TopLeft, TopLeft, new Vector2(36f, -40f), new Vector2(340f, 116f));
+        PanelBuilder.IconImage(pill, "Coin", Icon.Coin, new Vector2(-112f, 2f), 96f);
+        goldText = PanelBuilder.Label(pill, "mGoldText", "0", new Vector2(40f, 0f), new Vector2(210f, 96f), 62f, PanelStyle.Ink,
+            bold: true, alignment: TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>The nation's flag, ten markers (children "Image1" done, "Image2" current), the next nation's flag.</summary>
+    private static void LevelStrip(UIGame panel, SceneObject hud)
+    {
+        var strip = PanelBuilder.Card(hud, new Vector2(1000f, 130f), name: "LevelStrip");
+        RectTransform.Of(strip).Place(Top, Top, new Vector2(0f, -190f), new Vector2(1000f, 130f));
+        var flags = new Image?[2];
+        flags[0] = PanelBuilder.Picture(strip, "Nation0", NationFlags.Get(0), new Vector2(-415f, 0f), new Vector2(135f, 90f));
+        flags[1] = PanelBuilder.Picture(strip, "Nation1", NationFlags.Get(1), new Vector2(415f, 0f), new Vector2(135f, 90f));
+        panel.mNationals = flags;
+
+        const float span = 640f;
+        PanelBuilder.Paint(PanelBuilder.Place(strip, "Track", Vector2.Zero, new Vector2(span, 12f)), PanelStyle.CreamRim, 6f);
+        var views = new SceneObject?[10];
+        for (int i = 0; i < views.Length; i++)
+        {
+            var at = new Vector2(-span * 0.5f + span * i / (views.Length - 1), 0f);
+            var marker = PanelBuilder.Place(strip, "Level" + (i + 1), at, new Vector2(MarkerSize, MarkerSize));
+            var todo = PanelBuilder.Paint(PanelBuilder.Fill(marker, "Todo"), UiColor.White, MarkerSize * 0.5f);
+            todo.OutlineWidth = 6f;
+            todo.OutlineColor = PanelStyle.CreamRim;
+
+            var done = PanelBuilder.Fill(marker, UIGame.DoneMarker);
+            var doneFace = PanelBuilder.Paint(done, PanelStyle.Leaf, MarkerSize * 0.5f);
+            doneFace.OutlineWidth = 5f;
+            doneFace.OutlineColor = PanelStyle.Lighter(PanelStyle.Leaf, 0.5f);
+            PanelBuilder.IconImage(done, "Tick", Icon.Check, Vector2.Zero, MarkerSize * 0.8f);
+
+            var current = PanelBuilder.Place(marker, UIGame.CurrentMarker, Vector2.Zero, new Vector2(MarkerSize + 26f, MarkerSize + 26f));
+            var currentFace = PanelBuilder.Paint(current, PanelStyle.Sun, (MarkerSize + 26f) * 0.5f);
+            currentFace.OutlineWidth = 7f;
+            currentFace.OutlineColor = UiColor.White;
+            PanelBuilder.IconImage(current, "Go", Icon.Play, new Vector2(3f, 0f), MarkerSize * 0.72f);
+            done.SetActive(false);
+            current.SetActive(false);
+            views[i] = marker;
+        }
+        panel.mLevelViews = views;
+    }
+
+    /// <summary>Three name plates, "Image1" to "Image3", one per nation; the HUD keeps one active.</summary>
+    private static SceneObject NamePlates(SceneObject hud)
+    {
+        var plates = PanelBuilder.Place(hud, "mNationalName", new Vector2(0f, -330f), new Vector2(560f, 96f), anchor: Top, pivot: Top);
+        UiColor[] colors = [PanelStyle.Sky, PanelStyle.Leaf, PanelStyle.Tomato];
+        for (int i = 0; i < UIGame.NationPlates.Length; i++)
+        {
+            var plate = PanelBuilder.Fill(plates, UIGame.NationPlates[i]);
+            var face = PanelBuilder.Paint(PanelBuilder.Fill(plate, "Lip"), PanelStyle.Darker(colors[i]), 40f);
+            RectTransform.Of(face.Object).AnchoredPosition = new Vector2(0f, -8f);
+            var top = PanelBuilder.Paint(PanelBuilder.Fill(plate, "Face"), colors[i], 40f);
+            top.OutlineWidth = 5f;
+            top.OutlineColor = PanelStyle.Lighter(colors[i], 0.55f);
+            PanelBuilder.Label(plate, "Name", NationFlags.Names[i], Vector2.Zero, new Vector2(520f, 90f), 50f, UiColor.White,
+                bold: true, embossed: true);
+            plate.SetActive(i == 0);
+        }
+        return plates;
+    }
+
+    /// <summary>The route bar with its two checkpoint pips and the finish, for while the car drives.</summary>
+    private static SceneObject RouteBar(SceneObject hud, out Slider slider)
+    {
+        var group = PanelBuilder.Place(hud, "mProgress", new Vector2(0f, -330f), new Vector2(860f, 110f), anchor: Top, pivot: Top);
+        slider = PanelBuilder.ProgressBar(group, "mSlider", new Vector2(-20f, 0f), new Vector2(760f, 64f), PanelStyle.Leaf);
+        float[] pips = [UIGame.RouteMarks[1], UIGame.RouteMarks[2]];
+        for (int i = 0; i < pips.Length; i++)
+        {
+            var pip = PanelBuilder.Place(group, "Checkpoint" + (i + 1), new Vector2(-20f - 380f + 760f * pips[i], 0f), new Vector2(30f, 30f));
+            var dot = PanelBuilder.Paint(pip, PanelStyle.Sun, 15f);
+            dot.OutlineWidth = 5f;
+            dot.OutlineColor = UiColor.White;
+        }
+        var finish = PanelBuilder.Place(group, "Finish", new Vector2(385f, 0f), new Vector2(96f, 96f));
+        var disc = PanelBuilder.Paint(finish, PanelStyle.Tomato, 48f);
+        disc.OutlineWidth = 6f;
+        disc.OutlineColor = UiColor.White;
+        PanelBuilder.IconImage(finish, "Flag", Icon.Check, Vector2.Zero, 70f);
+        return group;
+    }
+
+    // ---- the sides ----
+
+    /// <summary>A group along a side edge, named after its field; the HUD slides it off while the car drives.</summary>
+    private static SceneObject SideGroup(SceneObject hud, string name, bool left)
+    {
+        var obj = SceneObject.Create(name, hud);
+        var rect = RectTransform.Of(obj);
+        rect.AnchorMin = new Vector2(left ? 0f : 1f, 0f);
+        rect.AnchorMax = new Vector2(left ? 0f : 1f, 1f);
+        rect.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
+        // The width is the size delta: the slide moves the group by it.
+        rect.SizeDelta = new Vector2(SideWidth, 0f);
+        return obj;
+    }
+
+    /// <summary>A round icon button near the top of a side group, with its name under it (the gear needs none).</summary>
+    private static UiButton SideButton(SceneObject group, string name, Icon icon, string? label, UiColor color, float y, float size = 160f)
+    {
+        var button = PanelBuilder.IconButton(group, name, icon, new Vector2(0f, y), size, color, anchor: Top);
+        if (label != null) PanelBuilder.Label(button.Object, "Name", label, new Vector2(0f, -size * 0.5f - 36f), new Vector2(SideWidth, 56f), 40f, UiColor.White,
+            bold: true, embossed: true);
+        return button;
+    }
+
+    private static SceneObject HoldHint(SceneObject hud)
+    {
+        var hint = PanelBuilder.Place(hud, "HoldHint", new Vector2(0f, 260f), new Vector2(760f, 190f), anchor: new Vector2(0.5f, 0f));
+        var lip = PanelBuilder.Paint(PanelBuilder.Fill(hint, "Lip"), PanelStyle.Darker(PanelStyle.Sky), 60f);
+        RectTransform.Of(lip.Object).AnchoredPosition = new Vector2(0f, -12f);
+        var face = PanelBuilder.Paint(PanelBuilder.Fill(hint, "Face"), PanelStyle.Sky with { A = 0.94f }, 60f);
+        face.OutlineWidth = 6f;
+        face.OutlineColor = PanelStyle.Lighter(PanelStyle.Sky, 0.6f);
+        PanelBuilder.Label(hint, "Hold", "Hold to drive", new Vector2(0f, 28f), new Vector2(720f, 90f), 70f, UiColor.White, bold: true, embossed: true);
+        PanelBuilder.Label(hint, "Release", "let go to brake", new Vector2(0f, -48f), new Vector2(720f, 60f), 42f, UiColor.White with { A = 0.92f }, bold: true);
+        return hint;
+    }
+
+    // ---- result panels ----
+
+    /// <summary>A result panel: a veil and a group the HUD opens and closes by its alpha.</summary>
+    private static SceneObject ResultPanel(SceneObject root, string name)
+    {
+        var obj = PanelBuilder.Fill(root, name);
+        var group = obj.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        return obj;
+    }
+
+    private static SceneObject Page(SceneObject panel, string name)
+    {
+        var page = PanelBuilder.Fill(panel, name);
+        PanelBuilder.Backdrop(page);
+        return page;
+    }
+
+    private static SceneObject PassengerPanel(UIGame panel, SceneObject root)
+    {
+        var obj = ResultPanel(root, "mPassengerPanel");
+        PanelBuilder.Backdrop(obj);
+        var card = PanelBuilder.Card(obj, new Vector2(880f, 980f));
+        PanelBuilder.Title(card, "A passenger!", PanelStyle.Grape);
+        PanelBuilder.Label(card, "Body", "They love the ride and\nwant to give you a tip.", new Vector2(0f, 260f), new Vector2(800f, 160f),
+            50f, PanelStyle.Ink, bold: true);
+        CoinAmount(card, "mWelfare", new Vector2(0f, 60f), 150f, out panel.mWelfare);
+        PanelBuilder.Label(card, "Hint", "Watch a short ad to keep it", new Vector2(0f, -80f), new Vector2(800f, 60f), PanelStyle.HintSize,
+            PanelStyle.Ink with { A = 0.7f });
+        panel.mPickUpBtn = PanelBuilder.LabelledIconButton(card, nameof(panel.mPickUpBtn), Icon.Play, "Keep the tip", new Vector2(0f, -210f),
+            new Vector2(640f, 150f), PanelStyle.Leaf);
+        panel.mNoPickBtn = PanelBuilder.Button(card, nameof(panel.mNoPickBtn), "No thanks", new Vector2(0f, -375f), new Vector2(420f, 110f),
+            PanelStyle.Slate, 44f);
+        return obj;
+    }
+
+    private static SceneObject FailPanel(UIGame panel, SceneObject root)
+    {
+        var obj = ResultPanel(root, "mFailPanel");
+
+        var offer = Page(obj, UIGame.FailOffer);
+        var card = PanelBuilder.Card(offer, new Vector2(880f, 1040f));
+        PanelBuilder.Title(card, "Crash!", PanelStyle.Tomato);
+        PanelBuilder.Label(card, "Body", "Keep going from\nyour last checkpoint?", new Vector2(0f, 290f), new Vector2(800f, 160f), 52f,
+            PanelStyle.Ink, bold: true);
+        var clock = PanelBuilder.Place(card, "Countdown", new Vector2(0f, 60f), new Vector2(250f, 250f));
+        var ring = PanelBuilder.Paint(PanelBuilder.Fill(clock, "Ring"), PanelStyle.Sun, 125f);
+        ring.OutlineWidth = 14f;
+        ring.OutlineColor = UiColor.White;
+        // Labels whose text changes get no embossed copy, which would keep the old text.
+        panel.mTimeText = PanelBuilder.Label(clock, "mTimeText", "9", new Vector2(0f, 4f), new Vector2(230f, 200f), 150f, UiColor.White, bold: true);
+        panel.mContinueBtn = PanelBuilder.LabelledIconButton(card, nameof(panel.mContinueBtn), Icon.Play, "Continue", new Vector2(0f, -200f),
+            new Vector2(640f, 150f), PanelStyle.Leaf);
+        panel.mNoConBtn = PanelBuilder.Button(card, nameof(panel.mNoConBtn), "No thanks", new Vector2(0f, -370f), new Vector2(420f, 110f),
+            PanelStyle.Slate, 44f);
+
+        var retry = Page(obj, UIGame.FailRetry);
+        var card2 = PanelBuilder.Card(retry, new Vector2(880f, 760f));
+        PanelBuilder.Title(card2, "Oh no!", PanelStyle.Tomato);
+        PanelBuilder.Label(card2, "Body", "Watch out for the traffic.\nTry this level again!", new Vector2(0f, 130f), new Vector2(800f, 170f), 52f,
+            PanelStyle.Ink, bold: true);
+        panel.mRetryBtn = PanelBuilder.Button(card2, nameof(panel.mRetryBtn), "Retry", new Vector2(0f, -150f), new Vector2(560f, 160f), PanelStyle.Sky, 64f);
+        retry.SetActive(false);
+        return obj;
+    }
+
+    private static SceneObject SuccessPanel(UIGame panel, SceneObject root)
+    {
+        var obj = ResultPanel(root, "mSuccessPanel");
+
+        var reward = Page(obj, UIGame.SuccessReward);
+        var card = PanelBuilder.Card(reward, new Vector2(920f, 1260f));
+        PanelBuilder.Title(card, "Level complete!", PanelStyle.Leaf);
+        PanelBuilder.IconImage(card, "Coin", Icon.Coin, new Vector2(0f, 390f), 180f);
+
+        PanelBuilder.Label(card, "NewCar", "New car", new Vector2(-250f, 215f), new Vector2(300f, 60f), 44f, PanelStyle.Ink, bold: true,
+            alignment: TextAnchor.MiddleLeft);
+        panel.mCarPressText = PanelBuilder.Label(card, "mCarPressText", "0%", new Vector2(270f, 215f), new Vector2(200f, 60f), 44f,
+            PanelStyle.Tangerine, bold: true, alignment: TextAnchor.MiddleRight);
+        panel.mProgressSlider = PanelBuilder.ProgressBar(card, "mProgressSlider", new Vector2(0f, 140f), new Vector2(760f, 70f), PanelStyle.Tangerine);
+        PanelBuilder.IconImage(card, "CarBadge", Icon.Garage, new Vector2(400f, 140f), 90f);
+
+        panel.mReceivedBtn = PanelBuilder.Button(card, nameof(panel.mReceivedBtn), "", new Vector2(0f, -90f), new Vector2(720f, 220f), PanelStyle.Leaf);
+        var tripled = panel.mReceivedBtn.Object;
+        PanelBuilder.IconImage(tripled, "Play", Icon.Play, new Vector2(-270f, 8f), 110f);
+        PanelBuilder.Label(tripled, "Times", "Watch ad  ×3", new Vector2(40f, 50f), new Vector2(520f, 60f), 42f, UiColor.White, bold: true, embossed: true);
+        CoinAmount(tripled, "mADSettlementText", new Vector2(40f, -30f), 84f, out panel.mADSettlementText, UiColor.White);
+
+        panel.mNoBtn = PanelBuilder.Button(card, nameof(panel.mNoBtn), "", new Vector2(0f, -345f), new Vector2(520f, 140f), PanelStyle.Sky);
+        var single = panel.mNoBtn.Object;
+        PanelBuilder.Label(single, "Collect", "Collect", new Vector2(-95f, 4f), new Vector2(260f, 80f), 50f, UiColor.White, bold: true, embossed: true);
+        CoinAmount(single, "mSettlementText", new Vector2(110f, 4f), 56f, out panel.mSettlementText, UiColor.White);
+
+        var offer = Page(obj, UIGame.SuccessCarOffer);
+        var card2 = PanelBuilder.Card(offer, new Vector2(880f, 1080f));
+        PanelBuilder.Title(card2, "A new car!", PanelStyle.Tangerine);
+        var stage = PanelBuilder.Place(card2, "Stage", new Vector2(0f, 210f), new Vector2(700f, 440f));
+        PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.55f), 60f);
+        PanelBuilder.Paint(PanelBuilder.Place(stage, "Floor", new Vector2(0f, -120f), new Vector2(560f, 110f)), PanelStyle.Lighter(PanelStyle.Sky, 0.2f), 55f);
+        panel.mCarImage = PanelBuilder.Picture(stage, "mCarImage", CarPictures.Get(1) ?? Icons.Get(Icon.Garage), new Vector2(0f, -10f),
+            new Vector2(CarPictures.Width * 2f, CarPictures.Height * 2f));
+        PanelBuilder.Label(card2, "Body", "Your bar is full!\nWatch an ad to unlock this car.", new Vector2(0f, -100f), new Vector2(800f, 140f),
+            46f, PanelStyle.Ink, bold: true);
+        panel.mGettingBtn = PanelBuilder.LabelledIconButton(card2, nameof(panel.mGettingBtn), Icon.Play, "Get it!", new Vector2(0f, -260f),
+            new Vector2(600f, 150f), PanelStyle.Leaf);
+        panel.mNoGetBtn = PanelBuilder.Button(card2, nameof(panel.mNoGetBtn), "No thanks", new Vector2(0f, -420f), new Vector2(420f, 110f),
+            PanelStyle.Slate, 44f);
+        offer.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>A coin with an amount beside it ("+80"); returns the amount's text, named <paramref name="name"/>.</summary>
+    private static void CoinAmount(SceneObject parent, string name, Vector2 at, float size, out Text text, UiColor? color = null)
+    {
+        PanelBuilder.IconImage(parent, name + "Coin", Icon.Coin, at + new Vector2(-size * 1.05f, 0f), size * 0.95f);
+        text = PanelBuilder.Label(parent, name, "+0", at + new Vector2(size * 0.55f, 0f), new Vector2(size * 2.6f, size * 1.1f), size,
+            color ?? PanelStyle.Tangerine, bold: true, alignment: TextAnchor.MiddleLeft);
+    }
+}

@@ -1,0 +1,41 @@
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Rendering;
+using TownShuttle.Engine.UI;
+
+namespace TownShuttle.Screens;
+
+/// <summary>
+/// Draws a preview model into the raw image on its object: the model is painted as it stands,
+/// turned as it is, whenever it is shown again. Nothing shown leaves the picture clear.
+/// </summary>
+public sealed class CarPreview : Component
+{
+    public ModelPainter? painter;
+    public int width = 560;
+    public int height = 360;
+
+    private Texture? texture;
+
+    /// <summary>The model last painted, or none.</summary>
+    public SceneObject? Model { get; private set; }
+
+    /// <summary>How many times a model was painted.</summary>
+    public int Paints { get; private set; }
+
+    public void Show(SceneObject? model)
+    {
+        var raw = Object.GetComponent<RawImage>();
+        if (raw == null) return;
+        texture ??= new Texture(width, height, "CarPreview");
+        raw.Texture = texture;
+        Model = model;
+        if (!SceneObject.Exists(model) || painter == null)
+        {
+            texture.Fill(UiColor.Clear);
+            texture.MarkChanged();
+            return;
+        }
+        painter.Paint(model, texture);
+        Paints++;
+    }
+}

@@ -1,0 +1,48 @@
+using TownShuttle.Content.UI;
+using TownShuttle.Engine.Services;
+using TownShuttle.Screens;
+using TownShuttle.Tools.Autoplay;
+
+namespace TownShuttle.Tests.Screens;
+
+/// <summary>The bot on the screens fixture: it finishes its levels, and stops with a reason when it cannot go on.</summary>
+public sealed class AutoplayBotTests
+{
+    [Theory]
+    [InlineData(AdMode.Instant)]
+    [InlineData(AdMode.None)]
+    public void The_bot_plays_the_small_level_twice_and_quits(AdMode mode)
+    {
+        using var game = ScreenGame.Start(mode);
+        var bot = new AutoplayBot(2, seed: 4);
+        game.Host.Driver = bot;
+
+        game.RunUntil(() => game.Runtime.QuitRequested, "the bot did not quit", 200f);
+
+        Assert.Null(bot.Failure);
+        Assert.True(bot.Finished);
+        Assert.Equal(2, HudGame.Player.GetLevel());
+        Assert.Equal(bot.GoldPaid - bot.GoldSpent, HudGame.Player.GetGold());
+        Assert.Empty(game.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void A_game_screen_that_never_comes_stops_the_bot_with_the_reason()
+    {
+        // A game screen without its HUD elements is never one the bot can play.
+        using var game = ScreenGame.Start(AdMode.Instant, before: static g => PanelTemplates.Register<UIGame>(g.Runtime, static () =>
+        {
+            var panel = PanelBuilder.NewPanel<UIGame>();
+            PanelBuilder.MainCard(panel, ScreenGame.CardSize);
+            return panel.Object;
+        }));
+        var bot = new AutoplayBot(1, seed: 1);
+        game.Host.Driver = bot;
+
+        game.RunUntil(() => game.Runtime.QuitRequested, "the bot did not give up", 60f);
+
+        Assert.Equal($"the game screen did not come within {AutoplayBot.ScreenSeconds:0} s", bot.Failure);
+        Assert.False(bot.Finished);
+        Assert.Contains("autoplay: stopped: " + bot.Failure, game.Lines(Engine.Logging.LogLevel.Error));
+    }
+}

@@ -1,0 +1,385 @@
+using TownShuttle.Core;
+using TownShuttle.Engine.Services;
+using TownShuttle.Screens;
+using TownShuttle.UI;
+using static TownShuttle.Tests.Screens.HudGame;
+
+namespace TownShuttle.Tests.Screens;
+
+/// <summary>The HUD's passenger, fail and success panels: the bonus gold, the countdown, continue and retry, the rewards and the new-car bar.</summary>
+public sealed class ResultPanelTests
+{
+    // ---- bonus gold and the rewards ----
+
+    public enum Passenger { None, Kept, Declined }
+
+    public static TheoryData<int, Passenger, bool, string, string, int> Bonuses => new()
+    {
+        // gold bricks, passenger, tripled reward, single label, tripled label, gold paid
+        { 0, Passenger.None, false, "+50", "+150", 50 },
+        { 0, Passenger.None, true, "+50", "+150", 150 },
+        { 2, Passenger.Kept, false, "+150", "+450", 150 },
+        { 2, Passenger.Kept, true, "+150", "+450", 450 },
+        { 2, Passenger.Declined, false, "+50", "+150", 50 },
+        { 3, Passenger.None, true, "+80", "+240", 240 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bonuses))]
+    public void The_bonus_of_bricks_and_a_kept_passenger_is_paid_once_or_tripled_and_the_next_level_starts(
+        int bricks, Passenger passenger, bool tripled, string single, string triple, int paid)
+    {
+        using var game = HudGame.Start(gold: 1000);
+        var hud = game.Hud();
+        for (int i = 0; i < bricks; i++) Raise(GameEventType.GetGoldBricks);
+        if (passenger != Passenger.None)
+        {
+            Raise(GameEventType.PickUpPeople);
+            Assert.True(IsOpen(hud.mPassengerPanel));
+            Assert.Equal("+" + (bricks * 10 + 80), Text(hud.mWelfare));
+            game.Seconds(1f);
+            game.Click(passenger == Passenger.Kept ? nameof(UIGame.mPickUpBtn) : nameof(UIGame.mNoPickBtn));
+            game.Frames(2);
+            Assert.False(IsOpen(hud.mPassengerPanel));
+            Assert.False(hud.IsPassengerPanelOpen);
+        }
+
+        Raise(GameEventType.GameSuccess);
+        game.Seconds(1.2f);
+        Assert.True(IsOpen(hud.mSuccessPanel));
+        Assert.Equal(single, Text(hud.mSettlementText));
+        Assert.Equal(triple, Text(hud.mADSettlementText));
+
+        int interstitials = game.Shows(AdKind.Interstitial);
+        game.Click(tripled ? nameof(UIGame.mReceivedBtn) : nameof(UIGame.mNoBtn));
+        game.Frames(2);
+
+        Assert.Equal(1000 + paid, Player.GetGold());
+        Assert.Equal(1, Player.GetLevel());
+        Assert.Equal(0, hud.BonusGold);
+        Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
+        // The HUD is shown again for the next level: idle, its panels closed, the route bar back at the start.
+        Assert.True(game.Manager.IsPanelShowed<UIGame>());
+        Assert.Equal(1f, hud.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.False(IsOpen(hud.mSuccessPanel));
+        Assert.True(hud.mObjs[0]!.ActiveSelf);
+        Assert.Equal(0f, hud.mSlider!.Value);
+        Assert.True(hud.mLevelViews[1]!.FindChild(UIGame.CurrentMarker)!.ActiveSelf);
+        // The gold counts up while the HUD is shown again.
+        game.Seconds(0.6f);
+        Assert.Equal((1000 + paid).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(hud.mGoldText));
+    }
+
+    [Fact]
+    public void A_level_driven_through_collects_the_bricks_and_the_passenger_and_its_success_panel_shows_the_bonus()
+    {
+        // Level 2: a passenger panel at the stop.
+        using var game = HudGame.Start(level: 2);
+        var hud = game.Hud();
+
+        game.Host.Press();
+        game.RunUntil(() => hud.IsPassengerPanelOpen, "no passenger panel at the stop", 20f);
+        game.Host.Release();
+        game.Seconds(1.2f);
+        game.Click(nameof(UIGame.mPickUpBtn));
+        game.RunUntil(() => !Vehicles.activeController!.IsBoarding && !hud.IsPassengerPanelOpen, "the boarding did not end", 5f);
+        game.Seconds(0.5f);
+        game.Host.Press();
+        game.RunUntil(() => IsOpen(hud.mSuccessPanel), "no success panel at the end", 40f);
+
+        // Two bricks and the passenger: 20 + 80.
+        Assert.Equal(100, hud.BonusGold);
+        Assert.Equal("+150", Text(hud.mSettlementText));
+        Assert.Equal(3, Player.GetArchivePointIndex());
+        Assert.Equal(1f, hud.mSlider!.Value, 3);
+        Assert.Empty(game.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void Declining_the_passenger_loses_the_whole_bonus_of_the_level()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        Raise(GameEventType.GetGoldBricks);
+        Raise(GameEventType.GetGoldBricks);
+        Raise(GameEventType.PickUpPeople);
+        Assert.Equal("+100", Text(hud.mWelfare));
+
+        game.Seconds(1f);
+        game.Click(nameof(UIGame.mNoPickBtn));
+
+        Assert.Equal(0, hud.BonusGold);
+        Assert.Contains("NoPickClick", game.Lines(Engine.Logging.LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData(nameof(UIGame.mPickUpBtn))]
+    [InlineData(nameof(UIGame.mReceivedBtn))]
+    [InlineData(nameof(UIGame.mContinueBtn))]
+    public void Without_a_rewarded_advertisement_its_choice_does_nothing_and_the_other_choice_goes_on(string button)
+    {
+        using var game = HudGame.Start(AdMode.None, gold: 10);
+        var hud = game.Hud();
+        var (panel, evt, other) = button switch
+        {
+            nameof(UIGame.mPickUpBtn) => (hud.mPassengerPanel, GameEventType.PickUpPeople, nameof(UIGame.mNoPickBtn)),
+            nameof(UIGame.mReceivedBtn) => (hud.mSuccessPanel, GameEventType.GameSuccess, nameof(UIGame.mNoBtn)),
+            _ => (hud.mFailPanel, GameEventType.GameFailed, nameof(UIGame.mNoConBtn)),
+        };
+        Raise(evt);
+        game.Seconds(1.5f);
+        Assert.True(IsOpen(panel));
+
+        game.Click(button);
+        game.Seconds(1f);
+        Assert.True(IsOpen(panel));
+        Assert.Equal(10, Player.GetGold());
+        Assert.Equal(0, Player.GetLevel());
+
+        game.Click(other);
+        game.Frames(2);
+        if (button == nameof(UIGame.mContinueBtn))
+        {
+            Assert.True(PageActive(panel, UIGame.FailRetry));
+            game.Click(nameof(UIGame.mRetryBtn));
+        }
+        game.Frames(2);
+        Assert.False(IsOpen(panel));
+        Assert.Empty(game.UnexpectedErrors());
+    }
+
+    // ---- fail ----
+
+    [Fact]
+    public void A_crash_asks_for_an_interstitial_at_once_opens_the_fail_panel_a_second_later_and_counts_nine_to_nought()
+    {
+        using var game = HudGame.Start(AdMode.None);
+        var hud = game.Hud();
+        int asked = game.Log.Entries.Count(e => e.Text.Contains("interstitial load failed", StringComparison.Ordinal));
+        double crash = game.Runtime.Clock.Time;
+
+        Raise(GameEventType.GameFailed);
+        Assert.True(hud.IsFailed);
+        Assert.Contains("OnPointerUp", game.Lines(Engine.Logging.LogLevel.Info));
+        game.Seconds(0.9f);
+        Assert.False(IsOpen(hud.mFailPanel));
+
+        game.RunUntil(() => IsOpen(hud.mFailPanel), "no fail panel", 1f);
+        Assert.InRange(game.Runtime.Clock.Time - crash, 0.99, 1.05);
+        Assert.True(PageActive(hud.mFailPanel, UIGame.FailOffer));
+        Assert.False(PageActive(hud.mFailPanel, UIGame.FailRetry));
+        Assert.Equal("9", Text(hud.mTimeText));
+        Assert.True(hud.mContinueBtn!.Object.ActiveSelf);
+
+        var shown = new List<string>();
+        game.RunUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1] != Text(hud.mTimeText)) shown.Add(Text(hud.mTimeText));
+            return Text(hud.mTimeText) == "0";
+        }, "the countdown did not reach 0", 11f);
+        Assert.InRange(game.Runtime.Clock.Time - crash, 9.99, 10.05);
+        Assert.Equal(new[] { "9", "8", "7", "6", "5", "4", "3", "2", "1", "0" }, shown);
+        Assert.True(hud.mContinueBtn.Object.ActiveSelf);
+        game.Seconds(1.05f);
+        Assert.False(hud.mContinueBtn.Object.ActiveSelf);
+        // The crash asked for an interstitial, which found none to show.
+        Assert.True(game.Log.Entries.Count(e => e.Text.Contains("interstitial load failed", StringComparison.Ordinal)) > asked);
+    }
+
+    [Fact]
+    public void No_thanks_ends_the_countdown_and_turns_to_the_retry_page_and_retry_starts_the_level_again()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        Raise(GameEventType.GetGoldBricks);
+        Raise(GameEventType.GameFailed);
+        game.Seconds(3.1f);
+        Assert.Equal("7", Text(hud.mTimeText));
+
+        game.Click(nameof(UIGame.mNoConBtn));
+        game.Seconds(2f);
+        Assert.Equal("7", Text(hud.mTimeText));
+        Assert.False(PageActive(hud.mFailPanel, UIGame.FailOffer));
+        Assert.True(PageActive(hud.mFailPanel, UIGame.FailRetry));
+
+        int interstitials = game.Shows(AdKind.Interstitial);
+        game.Click(nameof(UIGame.mRetryBtn));
+        Assert.False(hud.IsFailed);
+        Assert.False(IsOpen(hud.mFailPanel));
+        Assert.Equal(0, hud.BonusGold);
+        Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
+        Assert.True(hud.mObjs[0]!.ActiveSelf);
+        Assert.Equal(0.0, Vehicles.activeController!.mPlayerGo!.Position, 3);
+    }
+
+    public static TheoryData<double, bool> Continues => new()
+    {
+        // stored route fraction, from that checkpoint (else from the start)
+        { 0.45, true },
+        { 0.1, true },
+        { 0.09, false },
+        { 0.0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Continues))]
+    public void A_continue_goes_on_from_the_stored_checkpoint_keeping_the_bonus_or_starts_the_level_again_when_too_little_is_stored(double stored, bool fromCheckpoint)
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        // A short drive: the driving HUD is up.
+        game.Host.Press();
+        game.Seconds(0.3f);
+        game.Host.Release();
+        Raise(GameEventType.GetGoldBricks);
+        Player.SetProgressValue(stored);
+        Raise(GameEventType.GameFailed);
+        game.Seconds(2f);
+
+        game.Click(nameof(UIGame.mContinueBtn));
+        game.Frames(2);
+
+        Assert.False(hud.IsFailed);
+        Assert.False(IsOpen(hud.mFailPanel));
+        var follower = Vehicles.activeController!.mPlayerGo!;
+        Assert.Equal(fromCheckpoint ? stored : 0.0, follower.Position, 3);
+        Assert.Equal(fromCheckpoint ? 10 : 0, hud.BonusGold);
+        // From a checkpoint the driving HUD stays; a restart brings the idle HUD back.
+        Assert.Equal(fromCheckpoint, hud.mProgress!.ActiveSelf);
+        // And the next press drives on.
+        game.Host.Press();
+        game.Seconds(0.5f);
+        Assert.True(CarSpeed > 0f);
+    }
+
+    [Fact]
+    public void A_second_crash_after_a_continue_starts_the_countdown_again_with_the_button_shown()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        Player.SetProgressValue(0.5);
+        Raise(GameEventType.GameFailed);
+        game.Seconds(2f);
+        game.Click(nameof(UIGame.mContinueBtn));
+        game.Seconds(10f);
+        Assert.False(hud.mContinueBtn!.Object.ActiveSelf);
+
+        Raise(GameEventType.GameFailed);
+        game.Seconds(1.1f);
+
+        Assert.True(IsOpen(hud.mFailPanel));
+        Assert.True(hud.mContinueBtn.Object.ActiveSelf);
+        Assert.Equal("9", Text(hud.mTimeText));
+    }
+
+    // ---- the new-car bar ----
+
+    public static TheoryData<int, int[], string, bool> Bars => new()
+    {
+        // car press before, unlocked cars, label after the bar, an offer
+        { 60, [0], "80%", false },
+        { 80, [0], "100%", true },
+        { 100, [0, 3], "120%", true },
+        // Every car unlocked: the full bar empties without an offer.
+        { 80, [0, 1, 2, 3, 4, 5, 6, 7], "0%", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bars))]
+    public void Each_level_fills_the_new_car_bar_by_twenty_and_a_full_bar_offers_a_car_not_yet_unlocked(int press, int[] unlocked, string after, bool offer)
+    {
+        using var game = HudGame.Start(carPress: press, unlocked: unlocked);
+        var hud = game.Hud();
+
+        Raise(GameEventType.GameSuccess);
+        Assert.Equal(press + "%", Text(hud.mCarPressText));
+        Assert.Equal(press / 100f, hud.mProgressSlider!.Value, 3);
+        game.Seconds(0.25f);
+        Assert.Equal(press + "%", Text(hud.mCarPressText));
+        game.Seconds(0.3f);
+
+        Assert.Equal(after, Text(hud.mCarPressText));
+        Assert.Equal(offer, PageActive(hud.mSuccessPanel, UIGame.SuccessCarOffer));
+        Assert.True(PageActive(hud.mSuccessPanel, UIGame.SuccessReward));
+        if (offer)
+        {
+            Assert.DoesNotContain(hud.RewardCarIndex, unlocked);
+            Assert.Same(hud.mCarImageSprites[hud.RewardCarIndex], hud.mCarImage!.Sprite);
+        }
+        else if (press + 20 >= 100) Assert.Equal(0f, hud.mProgressSlider.Value, 3);
+        else Assert.Equal((press + 20) / 100f, hud.mProgressSlider.Value, 3);
+    }
+
+    [Fact]
+    public void The_offer_picks_among_the_locked_cars_only()
+    {
+        var offered = new HashSet<int>();
+        for (int run = 0; run < 4; run++)
+        {
+            using var game = HudGame.Start(carPress: 80, unlocked: [0, 1, 2, 4, 5, 7]);
+            Raise(GameEventType.GameSuccess);
+            game.Seconds(0.6f);
+            offered.Add(game.Hud().RewardCarIndex);
+        }
+        Assert.Subset(new HashSet<int> { 3, 6 }, offered);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Taking_the_offer_unlocks_the_car_without_selecting_it_and_either_answer_empties_the_bar(bool take)
+    {
+        using var game = HudGame.Start(carPress: 80);
+        var hud = game.Hud();
+        Raise(GameEventType.GameSuccess);
+        game.Seconds(1.2f);
+        int car = hud.RewardCarIndex;
+        int interstitials = game.Shows(AdKind.Interstitial);
+
+        game.Click(take ? nameof(UIGame.mGettingBtn) : nameof(UIGame.mNoGetBtn));
+        game.Frames(2);
+
+        Assert.Equal(take, Player.GetUnlockCarIndexList().Contains(car));
+        Assert.Equal(0, Player.GetCarIndex());
+        Assert.False(PageActive(hud.mSuccessPanel, UIGame.SuccessCarOffer));
+        Assert.True(IsOpen(hud.mSuccessPanel));
+        Assert.Equal(0, Player.GetCarPress());
+        Assert.Equal("0%", Text(hud.mCarPressText));
+        Assert.Equal(0f, hud.mProgressSlider!.Value);
+        Assert.Contains("进度满了", game.Lines(Engine.Logging.LogLevel.Info));
+        // Declining asks for an interstitial; taking watched a rewarded one instead.
+        Assert.Equal(interstitials + (take ? 0 : 1), game.Shows(AdKind.Interstitial));
+    }
+
+    // ---- advertisements that overlap ----
+
+    [Fact]
+    public void The_tripled_reward_asked_for_while_its_advertisement_is_still_up_gets_its_interstitial_after_it_closes()
+    {
+        using var game = HudGame.Start();
+        // Advertisements that stay up until closed, earning the reward before that.
+        game.Ads.Settings = game.Ads.Settings with { CloseAtOnce = false, RewardedSeconds = 1f, InterstitialSeconds = 1f };
+        var hud = game.Hud();
+        Raise(GameEventType.GameSuccess);
+        game.Seconds(1.2f);
+        int interstitials = game.Shows(AdKind.Interstitial);
+
+        game.Click(nameof(UIGame.mReceivedBtn));
+        game.RunUntil(() => game.Ads.Overlay.RewardGranted, "no reward", 3f);
+        game.Frames(2);
+        // The reward is paid and the next level set up while the advertisement is still up.
+        Assert.Equal(150, Player.GetGold());
+        Assert.Equal(1, Player.GetLevel());
+        Assert.True(game.Ads.Overlay.Showing);
+        Assert.Equal(AdKind.Rewarded, game.Ads.Overlay.Kind);
+
+        game.Click(Engine.Services.LocalAdService.CloseButtonName);
+        game.Frames(2);
+
+        Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
+        Assert.True(game.Ads.Overlay.Showing);
+        Assert.Equal(AdKind.Interstitial, game.Ads.Overlay.Kind);
+        Assert.True(game.Manager.IsPanelShowed<UIGame>());
+        Assert.Empty(game.UnexpectedErrors());
+    }
+}
