@@ -37,7 +37,7 @@ public static class GameLauncher
         WarnAboutUnusedOptions(options, log);
 
         using var quitOnSignal = new QuitOnSignal(runtime);
-        var meter = options.Bench ? new FrameMeter() : null;
+        var meter = options.Bench ? new FrameMeter(BenchWarmup(options), ProcessAge()) : null;
         bool done;
         try
         {
@@ -56,8 +56,32 @@ public static class GameLauncher
             log.Error($"The run stopped: {e}");
             done = false;
         }
-        if (meter != null) log.Info(meter.Summary());
+        if (meter != null)
+        {
+            // The figures come after every line of the run.
+            log.Flush();
+            (output ?? Console.Out).WriteLine(meter.Summary(PeakMegabytes()));
+        }
         return done ? 0 : RunFailedExitCode;
+    }
+
+    /// <summary>The frames --bench leaves out of its steady figures: the usual warm-up, or half of a shorter run.</summary>
+    public static int BenchWarmup(AppOptions options)
+    {
+        int limit = options.Headless ? HeadlessFrameLimit(options) : Limits(options).Frames ?? int.MaxValue;
+        return Math.Min(FrameMeter.DefaultWarmupFrames, limit / 2);
+    }
+
+    private static TimeSpan ProcessAge()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return WallClock.UtcNow() - self.StartTime.ToUniversalTime();
+    }
+
+    private static double PeakMegabytes()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot)

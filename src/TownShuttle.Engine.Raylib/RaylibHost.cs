@@ -178,6 +178,7 @@ public sealed class RaylibHost : IFrameHost
 
     private void DrawFrame()
     {
+        Meter?.DrawStart();
         BeginDrawing();
         try
         {
@@ -191,6 +192,7 @@ public sealed class RaylibHost : IFrameHost
         {
             if (ScreenshotPath != null && !screenshotTaken && (lastFrame || Runtime.QuitRequested)) Capture(ScreenshotPath);
             EndDrawing();
+            Meter?.DrawEnd();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using TownShuttle.App;
 
@@ -60,7 +61,15 @@ public sealed class GameLauncherTests : IDisposable
 
         Assert.Equal(0, exit);
         var bench = Assert.Single(console.ToString().Split('\n'), l => l.Contains("bench:", StringComparison.Ordinal));
-        Assert.Matches(@"bench: 80 frames, step mean \d+\.\d{3} ms, max \d+\.\d{3} ms, allocated \d+ B/frame, \d+ B after frame 60", bench);
+        Assert.StartsWith("bench: ", bench);
+        var figures = bench["bench: ".Length..].Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
+        foreach (var key in new[] { "fps", "logic_us_mean", "logic_us_p99", "alloc_bytes_per_frame", "peak_mb", "startup_ms", "frames", "warmup_frames" })
+            Assert.True(figures.ContainsKey(key), key + " missing from " + bench);
+        Assert.False(figures.ContainsKey("draw_us_mean"), "a headless run draws nothing");
+        Assert.Equal(80, figures["frames"]);
+        Assert.InRange(figures["warmup_frames"], 1, 79);
+        Assert.True(figures["logic_us_mean"] > 0 && figures["logic_us_p99"] >= figures["logic_us_mean"] * 0.5 && figures["fps"] > 0);
+        Assert.True(figures["startup_ms"] > 0 && figures["peak_mb"] > 0);
     }
 
     [Fact]

@@ -174,6 +174,7 @@ public sealed class Runtime : IDisposable
         }
         EndOfFrame();
         if (Preferences.IsDirty) Preferences.Save();
+        Log.Flush();
     }
 
     public void Dispose()
@@ -405,6 +406,7 @@ public sealed class Runtime : IDisposable
         }
         componentDestroyQueue.Clear();
         Scenes.EndOfFrame();
+        Log.Flush();
     }
 
     private void TryAddPlayerLog()
