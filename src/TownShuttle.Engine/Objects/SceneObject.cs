@@ -219,6 +219,7 @@ public sealed class SceneObject
         else Scene?.RemoveRoot(this);
 
         Parent = parent;
+        Transform.Changed();
         Scene? newScene;
         if (parent != null)
         {
@@ -248,6 +249,7 @@ public sealed class SceneObject
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Transform.Changed();
         SetScene(scene);
         RefreshActive();
     }
