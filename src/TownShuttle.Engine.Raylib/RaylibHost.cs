@@ -32,6 +32,7 @@ public sealed class RaylibHost : IFrameHost
     private bool lastFrame;
     private bool screenshotTaken;
     private bool screenshotFailed;
+    private bool multisampled;
 
     public RaylibHost(Runtime runtime)
     {
@@ -119,7 +120,9 @@ public sealed class RaylibHost : IFrameHost
         try
         {
             SetTraceLogLevel(TraceLogLevel.Warning);
-            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // Multisampling only where a card draws; a software rasteriser would spend most of its frame on it.
+            multisampled = !GraphicsProbe.LikelySoftware();
+            SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             var (width, height) = OpeningSize(Environment.GetEnvironmentVariable(WindowSizeVariable));
             InitWindow(width, height, Title);
         }
@@ -139,6 +142,7 @@ public sealed class RaylibHost : IFrameHost
         Runtime.Log.Info(Meter != null
             ? $"Window {GetScreenWidth()}x{GetScreenHeight()} open, frames uncapped for measuring"
             : $"Window {GetScreenWidth()}x{GetScreenHeight()} open");
+        Runtime.Log.Info(GraphicsProbe.Describe(multisampled));
         return true;
     }
 

@@ -18,13 +18,10 @@ namespace TownShuttle.Engine.Raylib;
 /// </summary>
 public sealed class WorldRenderer
 {
-    // Road meshes not drawn for this many frames are released (their route was removed).
+    // Road meshes not met in the scene for this many frames are released (their route was removed).
     private const int RoadKeepFrames = 120;
     private const int PrimitiveKinds = 5;
     private const string DefaultLayer = "Default";
-
-    // Raylib's cylinder and cone stand on their base; the engine's are centred.
-    private static readonly Matrix4x4 StandUp = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     private readonly Dictionary<RoadStripMesh, RoadEntry> roads = new();
     private readonly List<RoadStripMesh> evict = new();
@@ -157,10 +154,10 @@ public sealed class WorldRenderer
     {
         loaded = true;
         primitives[(int)PrimitiveShape.Box] = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
-        primitives[(int)PrimitiveShape.Cylinder] = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        primitives[(int)PrimitiveShape.Sphere] = Raylib_cs.Raylib.GenMeshSphere(0.5f, 14, 20);
         primitives[(int)PrimitiveShape.Plane] = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        primitives[(int)PrimitiveShape.Cone] = Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, 20);
+        // Raylib's own round meshes repeat every corner of every triangle: ours share them.
+        foreach (var shape in (ReadOnlySpan<PrimitiveShape>)[PrimitiveShape.Cylinder, PrimitiveShape.Sphere, PrimitiveShape.Cone])
+            primitives[(int)shape] = Upload(PrimitiveGeometry.Of(shape)!);
         unlit = Raylib_cs.Raylib.LoadMaterialDefault();
         lit = Raylib_cs.Raylib.LoadMaterialDefault();
 
@@ -243,6 +240,8 @@ public sealed class WorldRenderer
         var mesh = renderer.Mesh;
         if (mesh == null) return;
         var model = renderer.GetDrawMatrix(objectToWorld);
+        // A strip out of view stays uploaded while it is in the scene; only a removed one is let go.
+        if (mesh is RoadStripMesh seen && roads.TryGetValue(seen, out var kept)) kept.LastFrame = frame;
 
         var center = Vector3.Transform(mesh.BoundingCenter, model);
         if (!frustum.Intersects(center, mesh.BoundingRadius * MaxScale(model)))
@@ -261,7 +260,6 @@ public sealed class WorldRenderer
             return;
         }
         if ((uint)shape >= PrimitiveKinds) return;
-        if (shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone) model = StandUp * model;
         Add(shape, renderer.Color, renderer.Unlit, model);
     }
 
@@ -373,9 +371,10 @@ public sealed class WorldRenderer
         return entry.Mesh;
     }
 
-    private static unsafe RlMesh BuildRoad(RoadStripMesh road)
+    private static RlMesh BuildRoad(RoadStripMesh road) => Upload(road.BuildGeometry());
+
+    private static unsafe RlMesh Upload(MeshGeometry g)
     {
-        var g = road.BuildGeometry();
         if (g.Positions.Length == 0 || g.Indices.Length == 0) return default;
         var mesh = new RlMesh(g.Positions.Length, g.TriangleCount);
         mesh.AllocVertices();

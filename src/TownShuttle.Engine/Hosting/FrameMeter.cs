@@ -13,8 +13,8 @@ public sealed class FrameMeter
     /// <summary>Frames left out of the steady figures: the first scene build, the JIT's first tiers.</summary>
     public const int DefaultWarmupFrames = 600;
 
-    private readonly Histogram logic = new();
-    private readonly Histogram draw = new();
+    private readonly Histogram logic = new(0.1);
+    private readonly Histogram draw = new(1.0);
     private readonly long processStartTicks;
     private long frameStartBytes;
     private long stepStartTicks;
@@ -104,12 +104,13 @@ public sealed class FrameMeter
             $"frames={Frames} warmup_frames={WarmupFrames} logic_us_max={MaxLogicUs:F1} logic_us_mean_whole_run={LogicMeanUsWholeRun:F1}");
     }
 
-    /// <summary>Counts of frame times in 0.1 µs steps up to 10 ms; longer ones share the last bucket.</summary>
-    private sealed class Histogram
+    /// <summary>Counts of frame times in steps of <see cref="Step"/> µs, 100,000 of them; longer ones share the last bucket.</summary>
+    private sealed class Histogram(double step)
     {
-        private const double Step = 0.1;
         private readonly int[] counts = new int[100_001];
         private long total;
+
+        private double Step { get; } = step;
 
         public void Add(double us)
         {
