@@ -36,6 +36,9 @@ public sealed record AppOptions
     public string? LogPath { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Bench { get; init; }
+
+    /// <summary>--bench-baseline: the window also draws a bare loop over the same primitives (and the figures are printed).</summary>
+    public bool BenchBaseline { get; init; }
     public bool Gallery { get; init; }
 
     /// <summary>Maintainer keys are live.</summary>

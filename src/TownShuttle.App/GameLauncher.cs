@@ -126,6 +126,7 @@ public static class GameLauncher
             Limits = Limits(options),
             ScreenshotPath = options.ScreenshotPath,
             Meter = meter,
+            Baseline = options.BenchBaseline,
         };
         // With a script, it owns the pointer and the mouse is not read.
         if (options.Input != null) host.Driver = new ScriptInput(options.Input);
@@ -135,6 +136,8 @@ public static class GameLauncher
 
     private static void WarnAboutUnusedOptions(AppOptions options, Logger log)
     {
+        if (options.Headless && options.BenchBaseline)
+            log.Warning("--bench-baseline: a headless run draws nothing, so there is no bare loop to measure");
         if (options.Headless && options.ScreenshotPath != null)
             log.Warning("--screenshot: a headless run has no window, so no screenshot is taken");
         if (!options.Headless && options.FrameSeconds != null)

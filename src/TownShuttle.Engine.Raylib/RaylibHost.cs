@@ -63,6 +63,12 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>When set, frames run uncapped and are measured.</summary>
     public FrameMeter? Meter { get; set; }
 
+    /// <summary>
+    /// Each frame draws the world alone, then once more as a bare Raylib loop over the same
+    /// primitives, both measured (--bench-baseline). The game's clock sees only the second.
+    /// </summary>
+    public bool Baseline { get; set; }
+
     public int FramesRun { get; private set; }
 
     /// <summary>The window's size at opening: <see cref="WindowSizeVariable"/> when it names a size from 200 to 4096 a side, else 540 × 960.</summary>
@@ -189,8 +195,11 @@ public sealed class RaylibHost : IFrameHost
             var main = Runtime.Rendering.MainCamera;
             ClearBackground(main == null ? Sky : new Color(main.Background.R, main.Background.G, main.Background.B, (byte)255));
             world.Draw(Runtime);
-            ui.Draw(Runtime);
-            ads.Draw(Runtime);
+            if (!Baseline)
+            {
+                ui.Draw(Runtime);
+                ads.Draw(Runtime);
+            }
         }
         finally
         {
@@ -198,6 +207,18 @@ public sealed class RaylibHost : IFrameHost
             EndDrawing();
             Meter?.DrawEnd();
         }
+        if (Baseline) DrawBareFrame();
+    }
+
+    private void DrawBareFrame()
+    {
+        Meter?.BaselineStart();
+        BeginDrawing();
+        var main = Runtime.Rendering.MainCamera;
+        ClearBackground(main == null ? Sky : new Color(main.Background.R, main.Background.G, main.Background.B, (byte)255));
+        world.DrawBare();
+        EndDrawing();
+        Meter?.BaselineEnd();
     }
 
     /// <summary>Reads the finished frame before it is shown; TakeScreenshot would drop the folder.</summary>

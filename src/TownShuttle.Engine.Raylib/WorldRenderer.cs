@@ -32,6 +32,10 @@ public sealed class WorldRenderer
     private readonly int[] batchCounts = new int[PrimitiveKinds];
     private readonly RlMesh[] primitives = new RlMesh[PrimitiveKinds];
     private readonly Matrix4x4[] single = new Matrix4x4[1];
+    // What the main camera's view drew last, for the bare loop to draw again (--bench-baseline).
+    private readonly List<(RlMesh Mesh, Matrix4x4 Instance)> roadDraws = new();
+    private Camera3D lastCamera;
+    private bool drawingMain;
     private bool loaded;
     private bool hasLitShader;
     private Material lit, unlit;
@@ -90,7 +94,10 @@ public sealed class WorldRenderer
         if (main != null)
         {
             int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+            drawingMain = true;
+            roadDraws.Clear();
             DrawView(runtime, main, h > 0 ? w / (float)h : 1f);
+            drawingMain = false;
         }
 
         if (frame % RoadKeepFrames == 0)
@@ -125,7 +132,9 @@ public sealed class WorldRenderer
 
         if (hasLitShader) SetLighting(runtime.Rendering.Lighting, position);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib_cs.Raylib.BeginMode3D(RaylibSpace.ToCamera(position, rotation, camera.FieldOfView));
+        var rlCamera = RaylibSpace.ToCamera(position, rotation, camera.FieldOfView);
+        if (drawingMain) lastCamera = rlCamera;
+        Raylib_cs.Raylib.BeginMode3D(rlCamera);
         Array.Clear(batchCounts);
         bool shown = camera.ShowsLayer(DefaultLayer);
         DrawScene(runtime.Scenes.ActiveScene, shown);
@@ -133,6 +142,25 @@ public sealed class WorldRenderer
         FlushBatches();
         Raylib_cs.Raylib.EndMode3D();
         view = null;
+    }
+
+    /// <summary>
+    /// Draws again, with nothing but Raylib's instanced calls, what the main camera drew in the
+    /// last frame: the same meshes, instances, shader and camera, none of the scene walk, culling
+    /// or batching. The yardstick of the renderer's own cost (--bench-baseline).
+    /// </summary>
+    internal void DrawBare()
+    {
+        if (!loaded || !hasLitShader) return;
+        Raylib_cs.Raylib.BeginMode3D(lastCamera);
+        for (int k = 0; k < PrimitiveKinds; k++)
+            if (batchCounts[k] > 0) Raylib_cs.Raylib.DrawMeshInstanced(primitives[k], lit, batches[k], batchCounts[k]);
+        for (int i = 0; i < roadDraws.Count; i++)
+        {
+            single[0] = roadDraws[i].Instance;
+            Raylib_cs.Raylib.DrawMeshInstanced(roadDraws[i].Mesh, lit, single, 1);
+        }
+        Raylib_cs.Raylib.EndMode3D();
     }
 
     /// <summary>Releases what the renderer put on the graphics card; it loads again on the next draw.</summary>
@@ -315,6 +343,7 @@ public sealed class WorldRenderer
             return;
         }
         single[0] = RaylibSpace.ToInstance(model, color, flat);
+        if (drawingMain) roadDraws.Add((mesh, single[0]));
         Raylib_cs.Raylib.DrawMeshInstanced(mesh, lit, single, 1);
         DrawCalls++;
     }

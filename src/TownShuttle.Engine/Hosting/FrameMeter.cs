@@ -15,6 +15,10 @@ public sealed class FrameMeter
 
     private readonly Histogram logic = new(0.1);
     private readonly Histogram draw = new(1.0);
+    private readonly Histogram baseline = new(1.0);
+    private long baselineStartTicks;
+    private double baselineUs;
+    private double steadyBaselineUs;
     private readonly long processStartTicks;
     private long frameStartBytes;
     private long stepStartTicks;
@@ -71,9 +75,26 @@ public sealed class FrameMeter
         drawUs += Stopwatch.GetElapsedTime(drawStartTicks).TotalMicroseconds;
     }
 
+    /// <summary>A bare loop's drawing of the same primitives, kept apart from the logic and the frame's own drawing.</summary>
+    public void BaselineStart() => baselineStartTicks = Stopwatch.GetTimestamp();
+
+    public void BaselineEnd()
+    {
+        HasBaseline = true;
+        baselineUs += Stopwatch.GetElapsedTime(baselineStartTicks).TotalMicroseconds;
+    }
+
+    /// <summary>Whether a bare loop was measured too (--bench-baseline).</summary>
+    public bool HasBaseline { get; private set; }
+
+    public double BaselineMeanUs => SteadyFrames == 0 ? 0 : steadyBaselineUs / SteadyFrames;
+    public double BaselineP99Us => baseline.Percentile(0.99);
+
     public void StepEnd()
     {
-        double logicUs = Stopwatch.GetElapsedTime(stepStartTicks).TotalMicroseconds - drawUs;
+        double logicUs = Stopwatch.GetElapsedTime(stepStartTicks).TotalMicroseconds - drawUs - baselineUs;
+        double bareUs = baselineUs;
+        baselineUs = 0;
         TotalLogicUs += logicUs;
         if (logicUs > MaxLogicUs) MaxLogicUs = logicUs;
         if (Frames < WarmupFrames) return;
@@ -81,6 +102,11 @@ public sealed class FrameMeter
         steadyDrawUs += drawUs;
         logic.Add(logicUs);
         if (Draws) draw.Add(drawUs);
+        if (HasBaseline)
+        {
+            steadyBaselineUs += bareUs;
+            baseline.Add(bareUs);
+        }
     }
 
     public void FrameEnd()
@@ -98,6 +124,8 @@ public sealed class FrameMeter
         var c = CultureInfo.InvariantCulture;
         double fps = LogicMeanUs > 0 ? 1e6 / LogicMeanUs : 0;
         string drawn = Draws ? string.Create(c, $" draw_us_mean={DrawMeanUs:F1} draw_us_p99={DrawP99Us:F1}") : "";
+        if (HasBaseline)
+            drawn += string.Create(c, $" baseline_draw_us_mean={BaselineMeanUs:F1} baseline_draw_us_p99={BaselineP99Us:F1} renderer_ratio={(BaselineMeanUs > 0 ? DrawMeanUs / BaselineMeanUs : 0):F3}");
         return string.Create(c,
             $"bench: fps={fps:F0} logic_us_mean={LogicMeanUs:F1} logic_us_p99={LogicP99Us:F1}{drawn} " +
             $"alloc_bytes_per_frame={AllocatedBytesPerSteadyFrame:F0} peak_mb={peakMegabytes:F1} startup_ms={StartupMs:F0} " +
