@@ -65,11 +65,15 @@ public static class GameLauncher
         return done ? 0 : RunFailedExitCode;
     }
 
-    /// <summary>The frames --bench leaves out of its steady figures: the usual warm-up, or half of a shorter run.</summary>
+    /// <summary>
+    /// The frames --bench leaves out of its steady figures. Headless: the usual warm-up, or half of a
+    /// shorter run. In a window the loading screen's seconds are hundreds of uncapped frames, so
+    /// the first half of a run given --frames is warm-up.
+    /// </summary>
     public static int BenchWarmup(AppOptions options)
     {
-        int limit = options.Headless ? HeadlessFrameLimit(options) : Limits(options).Frames ?? int.MaxValue;
-        return Math.Min(FrameMeter.DefaultWarmupFrames, limit / 2);
+        if (options.Headless) return Math.Min(FrameMeter.DefaultWarmupFrames, HeadlessFrameLimit(options) / 2);
+        return Limits(options).Frames is int frames ? frames / 2 : FrameMeter.DefaultWarmupFrames;
     }
 
     private static TimeSpan ProcessAge()

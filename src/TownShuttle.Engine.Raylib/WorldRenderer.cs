@@ -24,6 +24,8 @@ public sealed class WorldRenderer
     private const string DefaultLayer = "Default";
 
     private readonly Dictionary<RoadStripMesh, RoadEntry> roads = new();
+    private readonly Dictionary<SceneObject, MergedRoads> merged = new();
+    private readonly List<SceneObject> evictMerged = new();
     private readonly List<RoadStripMesh> evict = new();
     private readonly Dictionary<int, TargetEntry> targets = new();
     private readonly List<int> evictTargets = new();
@@ -170,6 +172,8 @@ public sealed class WorldRenderer
         foreach (var entry in roads.Values)
             if (entry.Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
         roads.Clear();
+        foreach (var entry in merged.Values) entry.Unload();
+        merged.Clear();
         foreach (var entry in targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(entry.Target);
         targets.Clear();
         for (int i = 0; i < PrimitiveKinds; i++) Raylib_cs.Raylib.UnloadMesh(primitives[i]);
@@ -247,11 +251,20 @@ public sealed class WorldRenderer
         var world = Compose(t.LocalScale, t.LocalRotation, t.LocalPosition);
         if (obj.Parent != null) world *= parentToWorld;
         var components = obj.Components;
+        // Two or more strips on one object (a town's streets) are drawn as merged meshes, one a colour.
+        bool merge = shown && RoadStrips(components) >= 2;
+        bool mergedDrawn = false;
         for (int i = 0; shown && i < components.Count; i++)
         {
             switch (components[i])
             {
                 case MeshRenderer r when r.Enabled && !r.IsDestroyed:
+                    if (merge && r.Mesh is RoadStripMesh)
+                    {
+                        if (!mergedDrawn) DrawMergedRoads(obj, components, world);
+                        mergedDrawn = true;
+                        break;
+                    }
                     DrawRenderer(r, world);
                     break;
                 case ParticleEffect e when e.Enabled && !e.IsDestroyed && e.ParticleCount > 0:
@@ -261,6 +274,41 @@ public sealed class WorldRenderer
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i], world, shown);
+    }
+
+    private static int RoadStrips(IReadOnlyList<Component> components)
+    {
+        int count = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { Enabled: true, IsDestroyed: false, Mesh: RoadStripMesh }) count++;
+        return count;
+    }
+
+    /// <summary>
+    /// The object's road strips as merged meshes in its own space, built again only when a strip,
+    /// its placement in the object or its colour changed; the object itself may move freely.
+    /// </summary>
+    private void DrawMergedRoads(SceneObject obj, IReadOnlyList<Component> components, in Matrix4x4 objectToWorld)
+    {
+        if (!merged.TryGetValue(obj, out var entry))
+        {
+            entry = new MergedRoads();
+            merged.Add(obj, entry);
+        }
+        entry.LastFrame = frame;
+        if (!entry.Matches(components)) entry.Rebuild(components, Upload);
+        for (int g = 0; g < entry.Groups.Count; g++)
+        {
+            var group = entry.Groups[g];
+            var center = Vector3.Transform(group.Center, objectToWorld);
+            if (!frustum.Intersects(center, group.Radius * MaxScale(objectToWorld)))
+            {
+                CulledMeshes++;
+                continue;
+            }
+            DrawnMeshes++;
+            DrawSingle(group.Mesh, group.Color, group.Unlit, objectToWorld);
+        }
     }
 
     private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 objectToWorld)
@@ -421,6 +469,14 @@ public sealed class WorldRenderer
 
     private void EvictRoads()
     {
+        foreach (var pair in merged)
+            if (frame - pair.Value.LastFrame > RoadKeepFrames) evictMerged.Add(pair.Key);
+        for (int i = 0; i < evictMerged.Count; i++)
+        {
+            merged[evictMerged[i]].Unload();
+            merged.Remove(evictMerged[i]);
+        }
+        evictMerged.Clear();
         foreach (var pair in roads)
             if (frame - pair.Value.LastFrame > RoadKeepFrames) evict.Add(pair.Key);
         for (int i = 0; i < evict.Count; i++)
@@ -454,6 +510,119 @@ public sealed class WorldRenderer
     }
 
     private sealed record TargetEntry(WeakReference<RenderTexture> Owner, RenderTexture2D Target);
+
+    /// <summary>The road strips of one object merged by colour, and what they were made from.</summary>
+    private sealed class MergedRoads
+    {
+        private readonly List<Part> parts = new();
+
+        public List<Group> Groups { get; } = new();
+        public long LastFrame;
+
+        /// <summary>Whether the object's enabled strips are still the ones merged, in the same order, placement and colour.</summary>
+        public bool Matches(IReadOnlyList<Component> components)
+        {
+            int k = 0;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not MeshRenderer { Enabled: true, IsDestroyed: false, Mesh: RoadStripMesh road } r) continue;
+                if (k >= parts.Count) return false;
+                var p = parts[k++];
+                if (p.Renderer != r || p.Mesh != road || p.Version != road.Version || p.Local != r.LocalMatrix || p.Color != r.Color || p.Unlit != r.Unlit)
+                    return false;
+            }
+            return k == parts.Count;
+        }
+
+        public void Rebuild(IReadOnlyList<Component> components, Func<MeshGeometry, RlMesh> upload)
+        {
+            Unload();
+            parts.Clear();
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is MeshRenderer { Enabled: true, IsDestroyed: false, Mesh: RoadStripMesh road } r)
+                    parts.Add(new Part(r, road, road.Version, r.LocalMatrix, r.Color, r.Unlit));
+            // One mesh a colour, in the order the colours first come; a mesh holds at most 16-bit indices' worth.
+            var done = new bool[parts.Count];
+            for (int first = 0; first < parts.Count; first++)
+            {
+                if (done[first]) continue;
+                var builder = new MergedGeometry();
+                for (int j = first; j < parts.Count; j++)
+                {
+                    if (done[j] || parts[j].Color != parts[first].Color || parts[j].Unlit != parts[first].Unlit) continue;
+                    done[j] = true;
+                    var g = parts[j].Mesh.BuildGeometry();
+                    if (!builder.Fits(g)) Add(builder, parts[first], upload);
+                    builder.Append(g, parts[j].Local);
+                }
+                Add(builder, parts[first], upload);
+            }
+        }
+
+        private void Add(MergedGeometry builder, Part style, Func<MeshGeometry, RlMesh> upload)
+        {
+            if (builder.IsEmpty) return;
+            var g = builder.Take(out var center, out float radius);
+            Groups.Add(new Group(upload(g), style.Color, style.Unlit, center, radius));
+        }
+
+        public void Unload()
+        {
+            for (int i = 0; i < Groups.Count; i++)
+                if (Groups[i].Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(Groups[i].Mesh);
+            Groups.Clear();
+        }
+
+        private readonly record struct Part(MeshRenderer Renderer, RoadStripMesh Mesh, int Version, Matrix4x4 Local, Rendering.Color Color, bool Unlit);
+
+        public readonly record struct Group(RlMesh Mesh, Rendering.Color Color, bool Unlit, Vector3 Center, float Radius);
+    }
+
+    /// <summary>Strips' triangles gathered into one indexed mesh in their object's space.</summary>
+    private sealed class MergedGeometry
+    {
+        private readonly List<Vector3> positions = new();
+        private readonly List<Vector3> normals = new();
+        private readonly List<Vector2> uvs = new();
+        private readonly List<ushort> indices = new();
+
+        public bool IsEmpty => indices.Count == 0;
+
+        public bool Fits(MeshGeometry g) => positions.Count + g.Positions.Length <= ushort.MaxValue + 1;
+
+        public void Append(MeshGeometry g, in Matrix4x4 local)
+        {
+            int start = positions.Count;
+            for (int i = 0; i < g.Positions.Length; i++)
+            {
+                positions.Add(Vector3.Transform(g.Positions[i], local));
+                var n = Vector3.TransformNormal(g.Normals[i], local);
+                normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                uvs.Add(g.Uvs[i]);
+            }
+            for (int i = 0; i < g.Indices.Length; i++) indices.Add((ushort)(start + g.Indices[i]));
+        }
+
+        /// <summary>The gathered mesh and a sphere that holds it; the builder starts empty again.</summary>
+        public MeshGeometry Take(out Vector3 center, out float radius)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            center = (min + max) * 0.5f;
+            radius = Vector3.Distance(min, max) * 0.5f;
+            var g = new MeshGeometry(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
+            positions.Clear();
+            normals.Clear();
+            uvs.Clear();
+            indices.Clear();
+            return g;
+        }
+    }
 
     private sealed class RoadEntry
     {

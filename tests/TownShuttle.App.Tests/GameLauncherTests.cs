@@ -52,6 +52,15 @@ public sealed class GameLauncherTests : IDisposable
             && l.GetProperty("text").GetString()!.Contains("no window", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true, 80, 40)]
+    [InlineData(true, 100_000, 600)]
+    [InlineData(true, null, 300)]
+    [InlineData(false, 3000, 1500)]
+    [InlineData(false, null, 600)]
+    public void The_bench_warm_up_is_the_usual_one_or_half_of_a_shorter_run_and_half_of_a_window_run(bool headless, int? frames, int warmup) =>
+        Assert.Equal(warmup, GameLauncher.BenchWarmup(new AppOptions { Headless = headless, Frames = frames, Bench = true }));
+
     [Fact]
     public void Bench_adds_one_line_of_figures()
     {
