@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace TownShuttle.Engine.Physics;
 
-/// <summary>A box in world space: centre, three unit axes and the half size along each.</summary>
+/// <summary>A box in world space: centre, rotation, the three unit axes it gives and the half size along each.</summary>
 public readonly struct OrientedBox
 {
     public OrientedBox(Vector3 center, Quaternion rotation, Vector3 halfSize)
     {
         Center = center;
+        Rotation = rotation;
         AxisX = Vector3.Transform(Vector3.UnitX, rotation);
         AxisY = Vector3.Transform(Vector3.UnitY, rotation);
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -18,6 +19,7 @@ public readonly struct OrientedBox
     public OrientedBox(Vector3 center, in OrientedBox like)
     {
         Center = center;
+        Rotation = like.Rotation;
         AxisX = like.AxisX;
         AxisY = like.AxisY;
         AxisZ = like.AxisZ;
@@ -25,6 +27,7 @@ public readonly struct OrientedBox
     }
 
     public Vector3 Center { get; }
+    public Quaternion Rotation { get; }
     public Vector3 AxisX { get; }
     public Vector3 AxisY { get; }
     public Vector3 AxisZ { get; }
@@ -141,6 +144,13 @@ public readonly struct OrientedBox
         distance = tMin;
         normal = Axis(axis) * axisSign;
         return true;
+    }
+
+    /// <summary>Whether the boxes overlap (boxes that only touch do not).</summary>
+    public static bool Overlaps(in OrientedBox a, in OrientedBox b)
+    {
+        Sweep(a, Vector3.Zero, b, Vector3.Zero, out _, out bool now);
+        return now;
     }
 
     /// <summary>
