@@ -67,43 +67,41 @@ internal readonly struct BoxPath
     }
 
     /// <summary>
-    /// Whether the two boxes overlap at any moment of their ways; <paramref name="firstTime"/> is the
-    /// first such moment (0 start, 1 now) and <paramref name="atA"/>, <paramref name="atB"/> the boxes then.
+    /// Whether the two boxes overlap at any moment of their ways; <paramref name="atA"/> and
+    /// <paramref name="atB"/> are the boxes at the first such moment.
     /// </summary>
-    public static bool Sweep(in BoxPath a, in BoxPath b, out float firstTime, out OrientedBox atA, out OrientedBox atB)
+    public static bool Sweep(in BoxPath a, in BoxPath b, out OrientedBox atA, out OrientedBox atB)
     {
         int steps = Math.Max(a.Steps, b.Steps);
         if (steps == 0)
         {
             // Both only move: one exact test over the whole way.
-            return Piece(a.To, a.Moved, b.To, b.Moved, 0f, 1f, out firstTime, out atA, out atB);
+            return Piece(a.To, a.Moved, b.To, b.Moved, out atA, out atB);
         }
         int pieces = 2 * steps;
         var movedA = a.Moved / pieces;
         var movedB = b.Moved / pieces;
         for (int p = 0; p < pieces; p++)
         {
-            float start = (float)p / pieces, end = (float)(p + 1) / pieces;
+            float end = (float)(p + 1) / pieces;
             // Pieces 2k and 2k+1 keep the shapes of steps k and k+1.
             int shape = (p + 1) / 2;
             var boxA = a.At(end, shape, steps);
             var boxB = b.At(end, shape, steps);
-            if (Piece(boxA, movedA, boxB, movedB, start, end, out firstTime, out atA, out atB)) return true;
+            if (Piece(boxA, movedA, boxB, movedB, out atA, out atB)) return true;
         }
-        firstTime = 1f;
         atA = a.To;
         atB = b.To;
         return false;
     }
 
-    private static bool Piece(in OrientedBox a, Vector3 aMoved, in OrientedBox b, Vector3 bMoved, float start, float end,
-        out float firstTime, out OrientedBox atA, out OrientedBox atB)
+    /// <summary>One straight piece, the boxes at its end: whether they meet on it, and where they are when they first do.</summary>
+    private static bool Piece(in OrientedBox a, Vector3 aMoved, in OrientedBox b, Vector3 bMoved, out OrientedBox atA, out OrientedBox atB)
     {
         bool hit = OrientedBox.Sweep(a, aMoved, b, bMoved, out float t, out _);
         float back = 1f - t;
         atA = new OrientedBox(a.Center - aMoved * back, a);
         atB = new OrientedBox(b.Center - bMoved * back, b);
-        firstTime = start + t * (end - start);
         return hit;
     }
 }

@@ -381,7 +381,7 @@ public sealed class PhysicsWorld
             // Still touching, or parted: nothing new to tell.
             if (known && found == null) return;
         }
-        if (!BoxPath.Sweep(paths[i], paths[j], out _, out var atA, out var atB)) return;
+        if (!BoxPath.Sweep(paths[i], paths[j], out var atA, out var atB)) return;
         found?.Add((a, b));
         if (!report || known) return;
 
