@@ -11,9 +11,10 @@ namespace TownShuttle.Engine.Physics;
 /// </summary>
 internal readonly struct BoxPath
 {
-    /// <summary>How far a point of a turning box may stray from the smoothly turning box.</summary>
+    /// <summary>How far a point of a turning box may stray from the smoothly turning box, unless that takes more than <see cref="MaxSteps"/>.</summary>
     public const float Tolerance = 0.02f;
 
+    /// <summary>Enough for a car's quarter turn in one frame to stray less than a tenth of a unit.</summary>
     public const int MaxSteps = 32;
 
     public BoxPath(in OrientedBox from, in OrientedBox to)
