@@ -327,9 +327,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Every pair that overlapped along the sweep, found through the grid or by trying all pairs.
-    /// With <paramref name="report"/>, new pairs are queued and the touching set is filled; the
-    /// pairs also go to <paramref name="found"/> when given.
+    /// The pairs that overlapped along the sweep, found through the grid or by trying all pairs.
+    /// With <paramref name="report"/>, the touching set is filled and the pairs that began touching
+    /// are queued; they also go to <paramref name="found"/> when given. Without it, every such pair does.
     /// </summary>
     internal void FindPairs(List<(Collider, Collider)>? found, bool useGrid, bool report = true)
     {
@@ -373,17 +373,15 @@ public sealed class PhysicsWorld
         var a = snap[i];
         var b = snap[j];
         long key = PairKey(a.ContactId, b.ContactId);
-        bool known = false;
         if (report)
         {
             if (OrientedBox.Overlaps(paths[i].To, paths[j].To)) touchingNext.Add(key);
-            known = touching.Contains(key);
             // Still touching, or parted: nothing new to tell.
-            if (known && found == null) return;
+            if (touching.Contains(key)) return;
         }
         if (!BoxPath.Sweep(paths[i], paths[j], out var atA, out var atB)) return;
         found?.Add((a, b));
-        if (!report || known) return;
+        if (!report) return;
 
         // Points at the moment the touch began.
         atB.ContactToward(atA.Center, out var pointA, out var normalA);

@@ -465,10 +465,11 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(30f)]
-    [InlineData(-60f)]
-    public void Contact_normals_point_from_the_other_box_toward_this_one_on_either_side_of_a_turned_wall(float yaw)
+    [InlineData(0f, false)]
+    [InlineData(30f, false)]
+    [InlineData(-60f, false)]
+    [InlineData(30f, true)]
+    public void Contact_normals_point_from_the_other_box_toward_this_one_on_either_side_of_a_turned_wall(float yaw, bool wallMoves)
     {
         foreach (float side in new[] { 1f, -1f })
         {
@@ -480,16 +481,18 @@ public class ContactTests
             var car = Box("car", normal * 10f, Vector3.One, body: true);
             car.Transform.Rotation = turn;
             t.Host.Step();
-            // Into the wall in one frame: the touch began with the car's face on the wall's.
-            car.Transform.Position = normal * 0.6f;
+            // Into the wall in one frame (or the wall onto the car): the touch began with the car's face on the wall's.
+            if (wallMoves) wall.Transform.Position = normal * 9.4f;
+            else car.Transform.Position = normal * 0.6f;
+            var touchedAt = wallMoves ? normal * 9.5f : normal * 0.25f;
             t.Host.Step();
 
             var forCar = Assert.Single(car.Recorder().Contacts).Points[0];
             var forWall = Assert.Single(wall.Recorder().Contacts).Points[0];
             AssertNear(normal, forCar.Normal, $"car's normal, side {side}");
             AssertNear(-normal, forWall.Normal, $"wall's normal, side {side}");
-            AssertNear(normal * 0.25f, forCar.Point, $"point on the wall, side {side}");
-            AssertNear(normal * 0.25f, forWall.Point, $"point on the car, side {side}");
+            AssertNear(touchedAt, forCar.Point, $"point on the wall, side {side}");
+            AssertNear(touchedAt, forWall.Point, $"point on the car, side {side}");
         }
     }
 
