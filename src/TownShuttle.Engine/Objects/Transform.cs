@@ -83,6 +83,7 @@ public sealed class Transform
         if (stale) return;
         stale = true;
         version++;
+        Object.TellTransformChanged();
         var children = Object.Children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Changed();
     }
