@@ -38,7 +38,8 @@ public static class GameLauncher
         WarnAboutUnusedOptions(options, log);
 
         using var quitOnSignal = new QuitOnSignal(runtime);
-        var meter = options.Bench ? new FrameMeter(BenchWarmup(options), ProcessAge()) : null;
+        var warmup = BenchWarmup(options);
+        var meter = options.Bench ? new FrameMeter(warmup.Frames, ProcessAge(), warmup.Seconds) : null;
         bool done;
         try
         {
@@ -66,16 +67,16 @@ public static class GameLauncher
         return done ? 0 : RunFailedExitCode;
     }
 
+    /// <summary>Seconds of a window run's frame time that are warm-up: the loading screen, uncapped, is thousands of frames.</summary>
+    public const double WindowWarmupSeconds = 10;
+
     /// <summary>
-    /// The frames --bench leaves out of its steady figures. Headless: the usual warm-up, or half of a
-    /// shorter run. In a window the loading screen's seconds are hundreds of uncapped frames, so
-    /// the first half of a run given --frames is warm-up.
+    /// The frames --bench leaves out of its steady figures: the usual warm-up, or half of a shorter
+    /// headless run; a window run's warm-up also lasts <see cref="WindowWarmupSeconds"/>.
     /// </summary>
-    public static int BenchWarmup(AppOptions options)
-    {
-        if (options.Headless) return Math.Min(FrameMeter.DefaultWarmupFrames, HeadlessFrameLimit(options) / 2);
-        return Limits(options).Frames is int frames ? frames / 2 : FrameMeter.DefaultWarmupFrames;
-    }
+    public static (int Frames, double Seconds) BenchWarmup(AppOptions options) => options.Headless
+        ? (Math.Min(FrameMeter.DefaultWarmupFrames, HeadlessFrameLimit(options) / 2), 0)
+        : (FrameMeter.DefaultWarmupFrames, WindowWarmupSeconds);
 
     private static TimeSpan ProcessAge()
     {

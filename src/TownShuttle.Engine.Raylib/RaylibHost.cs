@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TownShuttle.Engine.Hosting;
@@ -33,6 +34,7 @@ public sealed class RaylibHost : IFrameHost
     private bool screenshotTaken;
     private bool screenshotFailed;
     private bool multisampled;
+    private long lastBegin = Stopwatch.GetTimestamp();
 
     public RaylibHost(Runtime runtime)
     {
@@ -65,7 +67,7 @@ public sealed class RaylibHost : IFrameHost
 
     /// <summary>
     /// Each frame draws the world alone, then once more as a bare Raylib loop over the same
-    /// primitives, both measured (--bench-baseline). The game's clock sees only the second.
+    /// primitives, both measured (--bench-baseline). The game's clock runs on the time of both.
     /// </summary>
     public bool Baseline { get; set; }
 
@@ -158,7 +160,9 @@ public sealed class RaylibHost : IFrameHost
     {
         frameSeconds = 0f;
         if (WindowShouldClose()) return false;
-        frameSeconds = GetFrameTime();
+        // Raylib's frame time runs from the last buffer swap; drawing twice a frame, the frame is both.
+        frameSeconds = Baseline ? (float)Stopwatch.GetElapsedTime(lastBegin).TotalSeconds : GetFrameTime();
+        lastBegin = Stopwatch.GetTimestamp();
         ReadDevices();
         port.Drive(Driver, frameSeconds);
         return true;

@@ -53,13 +53,13 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 80, 40)]
-    [InlineData(true, 100_000, 600)]
-    [InlineData(true, null, 300)]
-    [InlineData(false, 3000, 1500)]
-    [InlineData(false, null, 600)]
-    public void The_bench_warm_up_is_the_usual_one_or_half_of_a_shorter_run_and_half_of_a_window_run(bool headless, int? frames, int warmup) =>
-        Assert.Equal(warmup, GameLauncher.BenchWarmup(new AppOptions { Headless = headless, Frames = frames, Bench = true }));
+    [InlineData(true, 80, 40, 0)]
+    [InlineData(true, 100_000, 600, 0)]
+    [InlineData(true, null, 300, 0)]
+    [InlineData(false, 3000, 600, GameLauncher.WindowWarmupSeconds)]
+    [InlineData(false, null, 600, GameLauncher.WindowWarmupSeconds)]
+    public void The_bench_warm_up_is_the_usual_one_or_half_of_a_shorter_run_and_a_window_also_waits_out_its_seconds(bool headless, int? frames, int warmupFrames, double warmupSeconds) =>
+        Assert.Equal((warmupFrames, warmupSeconds), GameLauncher.BenchWarmup(new AppOptions { Headless = headless, Frames = frames, Bench = true }));
 
     [Fact]
     public void Bench_adds_one_line_of_figures()

@@ -30,15 +30,27 @@ public sealed class FrameMeter
 
     /// <param name="warmupFrames">Frames before the steady state.</param>
     /// <param name="processAge">How long the process has run when the meter is made, for the start-up time.</param>
-    public FrameMeter(int warmupFrames = DefaultWarmupFrames, TimeSpan processAge = default)
+    /// <param name="warmupSeconds">Frame time that must have passed too before the steady state (a window's loading screen lasts seconds, not frames).</param>
+    public FrameMeter(int warmupFrames = DefaultWarmupFrames, TimeSpan processAge = default, double warmupSeconds = 0)
     {
         WarmupFrames = Math.Max(0, warmupFrames);
+        WarmupSeconds = Math.Max(0, warmupSeconds);
+        steady = WarmupFrames == 0 && WarmupSeconds == 0;
         processStartTicks = Stopwatch.GetTimestamp() - (long)(processAge.TotalSeconds * Stopwatch.Frequency);
     }
 
     public int WarmupFrames { get; }
+    public double WarmupSeconds { get; }
     public int Frames { get; private set; }
-    public int SteadyFrames => Math.Max(0, Frames - WarmupFrames);
+
+    /// <summary>The frames run before the steady state began (all of them while it has not).</summary>
+    public int FramesBeforeSteady => steady ? steadyFrom : Frames;
+
+    public int SteadyFrames => Frames - FramesBeforeSteady;
+
+    private bool steady;
+    private int steadyFrom;
+    private double seconds;
 
     /// <summary>Whether a window drew the frames (draw figures are then given).</summary>
     public bool Draws { get; private set; }
@@ -97,7 +109,7 @@ public sealed class FrameMeter
         baselineUs = 0;
         TotalLogicUs += logicUs;
         if (logicUs > MaxLogicUs) MaxLogicUs = logicUs;
-        if (Frames < WarmupFrames) return;
+        if (!steady) return;
         steadyLogicUs += logicUs;
         steadyDrawUs += drawUs;
         logic.Add(logicUs);
@@ -109,13 +121,20 @@ public sealed class FrameMeter
         }
     }
 
-    public void FrameEnd()
+    /// <param name="frameSeconds">The frame time the game's clock took for the frame.</param>
+    public void FrameEnd(double frameSeconds = 0)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
         if (Frames == 0) StartupMs = Stopwatch.GetElapsedTime(processStartTicks).TotalMilliseconds;
         AllocatedBytes += bytes;
-        if (Frames >= WarmupFrames) steadyBytes += bytes;
+        if (steady) steadyBytes += bytes;
         Frames++;
+        seconds += frameSeconds;
+        if (!steady && Frames >= WarmupFrames && seconds >= WarmupSeconds)
+        {
+            steady = true;
+            steadyFrom = Frames;
+        }
     }
 
     /// <summary>The one line --bench prints: "bench:" and key=value pairs.</summary>
@@ -129,7 +148,7 @@ public sealed class FrameMeter
         return string.Create(c,
             $"bench: fps={fps:F0} logic_us_mean={LogicMeanUs:F1} logic_us_p99={LogicP99Us:F1}{drawn} " +
             $"alloc_bytes_per_frame={AllocatedBytesPerSteadyFrame:F0} peak_mb={peakMegabytes:F1} startup_ms={StartupMs:F0} " +
-            $"frames={Frames} warmup_frames={WarmupFrames} logic_us_max={MaxLogicUs:F1} logic_us_mean_whole_run={LogicMeanUsWholeRun:F1}");
+            $"frames={Frames} warmup_frames={FramesBeforeSteady} logic_us_max={MaxLogicUs:F1} logic_us_mean_whole_run={LogicMeanUsWholeRun:F1}");
     }
 
     /// <summary>Counts of frame times in steps of <see cref="Step"/> µs, 100,000 of them; longer ones share the last bucket.</summary>
