@@ -37,6 +37,7 @@ public sealed class AutoplayBot : IInputDriver
     private bool started;
     private bool holding;
     private bool waiting;
+    private bool visitedGarage;
     private double clearSince = double.NaN;
 
     /// <summary>How long the way must be clear before the bot drives on after braking for traffic.</summary>
@@ -126,7 +127,18 @@ public sealed class AutoplayBot : IInputDriver
         int level = data.GetLevel();
         double deadline = GameTime + LevelSeconds;
         yield return Notice();
-        if (Chance(0.2)) yield return Garage();
+        bool garage = Chance(0.2);
+        // A run that wants a picture of the garage gets one: the last level visits it if no level did.
+        if (!garage && !visitedGarage && LevelsPlayed == levels - 1 && port!.Runtime.Screenshots.Wants(ScreenMoments.Garage))
+        {
+            garage = true;
+            Say("visits the garage for its picture");
+        }
+        if (garage)
+        {
+            visitedGarage = true;
+            yield return Garage();
+        }
         if (Chance(0.12)) yield return Sound();
         bool reckless = Chance(0.2);
         Say(reckless ? $"level {level}: drives without looking" : $"level {level}: drives, braking for crossing traffic");
