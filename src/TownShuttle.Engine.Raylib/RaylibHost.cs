@@ -45,6 +45,7 @@ public sealed class RaylibHost : IFrameHost
     private bool screenshotFailed;
     private bool snapshotWanted;
     private bool seenFocus;
+    private bool windowFocused;
 
     public RaylibHost(Runtime runtime)
     {
@@ -220,11 +221,21 @@ public sealed class RaylibHost : IFrameHost
         frameSeconds = 0f;
         if (WindowShouldClose()) return false;
         frameSeconds = GetFrameTime();
+        KeepMinimumSize();
         ReadDevices();
         HostKeys();
         ReadFocus();
         port.Drive(Driver, frameSeconds);
         return true;
+    }
+
+    // Window managers hold the minimum size; without one (Xvfb, some tiling setups) the host does.
+    private static void KeepMinimumSize()
+    {
+        if (!IsWindowResized() || IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMinimized()) return;
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (width >= MinWidth && height >= MinHeight) return;
+        SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
     }
 
     // The window's own keys; the game sees them too but gives them no meaning.
@@ -236,13 +247,20 @@ public sealed class RaylibHost : IFrameHost
             Runtime.Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: full screen" : "Window: back to its size");
         }
         if (IsKeyPressed(KeyboardKey.F12)) snapshotWanted = true;
-        if (IsKeyPressed(KeyboardKey.F3)) overlay.StatsShown = !overlay.StatsShown;
+        if (IsKeyPressed(KeyboardKey.F3))
+        {
+            overlay.StatsShown = !overlay.StatsShown;
+            Runtime.Log.Info(overlay.StatsShown ? "Window: figures shown" : "Window: figures hidden");
+        }
     }
 
-    // A window that never had the focus (no window manager) is not held still for lacking it.
+    // Only a change of the window's focus counts, so a script's focus-out holds until the window's
+    // focus really changes; a window that never had the focus (no window manager) is not held still for lacking it.
     private void ReadFocus()
     {
         bool focused = IsWindowFocused();
+        if (focused == windowFocused) return;
+        windowFocused = focused;
         if (focused) seenFocus = true;
         if (seenFocus) port.SetFocus(focused);
     }

@@ -90,6 +90,18 @@ public sealed class ShotCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_view_mostly_of_one_lawn_with_a_road_across_it_is_still_a_picture()
+    {
+        var image = Frame(town: false);
+        Paint(image, 0, 0, 200, 300, (80, 110, 70));
+        Paint(image, 90, 0, 20, 300, (60, 60, 70));
+        Paint(image, 20, 20, 160, 100, Cream);
+        Paint(image, 40, 200, 120, 40, Green);
+
+        Assert.Empty(ShotChecker.Check(image, Layout(world: true)));
+    }
+
+    [Fact]
     public void Without_the_3D_view_in_sight_a_plain_background_around_the_marks_is_fine()
     {
         Assert.Empty(ShotChecker.Check(Frame(town: false), Layout(world: false)));

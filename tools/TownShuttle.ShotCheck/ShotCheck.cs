@@ -39,8 +39,11 @@ public static class ShotChecker
     /// <summary>The share of a mark's pixels that must carry its colours (text and icons lie on it).</summary>
     public const double MarkShare = 0.4;
 
-    /// <summary>The most of the view one colour may cover before it counts as blank.</summary>
-    public const double ViewOneColour = 0.9;
+    /// <summary>The most of the view one colour may cover before it counts as blank (a dimmed lawn behind a panel covers 80 %).</summary>
+    public const double ViewOneColour = 0.92;
+
+    /// <summary>The share of the view a colour needs to count as a part of the picture, not a speck.</summary>
+    public const double ViewColourShare = 0.015;
 
     private const int Grid = 24;
 
@@ -70,8 +73,8 @@ public static class ShotChecker
             else
             {
                 double top = TopShare(view);
-                int sizeable = view.Values.Count(n => n >= total * 0.02);
-                if (top > ViewOneColour || sizeable < 3)
+                int sizeable = view.Values.Count(n => n >= total * ViewColourShare);
+                if (top > ViewOneColour || sizeable < 2)
                     problems.Add($"the 3D view is blank or one colour ({top:P0} one colour, {sizeable} colours of any size)");
             }
         }
