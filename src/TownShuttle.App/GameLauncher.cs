@@ -36,7 +36,8 @@ public static class GameLauncher
         log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
         WarnAboutUnusedOptions(options, log);
 
-        runtime.Screenshots.Moments = new HashSet<string>(options.ScreenshotMoments);
+        // Only a window takes pictures; a headless run leaves the moments unasked.
+        if (!options.Headless) runtime.Screenshots.Moments = new HashSet<string>(options.ScreenshotMoments);
         using var recorder = OpenRecorder(options, runtime);
         if (options.RecordPath != null && recorder == null) return AppCommandLine.UsageExitCode;
         using var quitOnSignal = new QuitOnSignal(runtime);

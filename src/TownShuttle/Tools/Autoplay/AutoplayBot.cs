@@ -127,17 +127,17 @@ public sealed class AutoplayBot : IInputDriver
         int level = data.GetLevel();
         double deadline = GameTime + LevelSeconds;
         yield return Notice();
-        bool garage = Chance(0.2);
-        // A run that wants a picture of the garage gets one: the last level visits it if no level did.
-        if (!garage && !visitedGarage && LevelsPlayed == levels - 1 && port!.Runtime.Screenshots.Wants(ScreenMoments.Garage))
-        {
-            garage = true;
-            Say("visits the garage for its picture");
-        }
-        if (garage)
+        if (Chance(0.2))
         {
             visitedGarage = true;
             yield return Garage();
+        }
+        // A run that wants a picture of the garage gets one: the last level looks in if no level went there.
+        // Looking draws no chance, so every other choice stays what the seed made it.
+        else if (!visitedGarage && LevelsPlayed == levels - 1 && port!.Runtime.Screenshots.Wants(ScreenMoments.Garage))
+        {
+            visitedGarage = true;
+            yield return LookInGarage();
         }
         if (Chance(0.12)) yield return Sound();
         bool reckless = Chance(0.2);
@@ -337,6 +337,16 @@ public sealed class AutoplayBot : IInputDriver
             Say(buys ? $"garage: bought car {pick} for {spent} gold and drives it" : $"garage: drives car {pick}");
         }
         else Say("garage: looks around and keeps the car");
+        yield return Click("mCloseBtn");
+        yield return Until(() => !UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage closing");
+    }
+
+    private IEnumerator LookInGarage()
+    {
+        Say("looks in the garage for its picture");
+        yield return Click("mGarageBtn");
+        yield return Until(() => UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage");
+        yield return Pause(ScreenMoments.SettleSeconds + 0.5f);
         yield return Click("mCloseBtn");
         yield return Until(() => !UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage closing");
     }
