@@ -136,6 +136,7 @@ public class LifecycleTests
     public void Exception_in_a_step_is_an_error_line_and_the_frame_goes_on()
     {
         using var t = new TestRuntime();
+        t.ExpectError("Probe on 'bad' failed in Update");
         var journal = new List<string>();
         SceneObject.Create("bad").AddComponent(new Probe { Journal = journal, Id = "bad", ThrowInUpdate = true });
         SceneObject.Create("good").AddComponent(new Probe { Journal = journal, Id = "good" });

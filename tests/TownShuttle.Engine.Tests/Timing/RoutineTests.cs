@@ -79,6 +79,7 @@ public class RoutineTests
     public void Exception_in_a_routine_ends_it_with_an_error_line()
     {
         using var t = new TestRuntime();
+        t.ExpectError("Owner on 'o' failed in routine");
         var owner = SceneObject.Create("o").AddComponent<Owner>();
         var r = owner.StartRoutine(Throwing());
         t.Host.Step();
@@ -129,6 +130,7 @@ public class RoutineTests
     public void Main_thread_queue_runs_posted_work_at_the_next_frame_guarded()
     {
         using var t = new TestRuntime();
+        t.ExpectError("late failure");
         var ran = new List<int>();
         var worker = new Thread(() =>
         {

@@ -179,6 +179,7 @@ public class TweenTests
     public void A_completion_can_start_the_next_tween_and_a_failing_one_is_logged()
     {
         using var f = new UiFixture();
+        f.ExpectError("completion failed");
         var obj = SceneObject.Create("O", f.Root);
         bool chained = false;
         Tween.Scale(obj, 2f, 0.1f).OnComplete(() => Tween.Scale(obj, 3f, 0.1f).OnComplete(() => chained = true));

@@ -248,6 +248,7 @@ public sealed class EventManagerTests : IDisposable
         var a = Make("a");
         var b = Make("b");
         a.During = _ => throw new InvalidOperationException("boom");
+        game.ExpectError("[Event] GameSuccess handler Listener.OnEvent failed: InvalidOperationException: boom");
         bus.Subscribe(GameEventType.GameSuccess, a.Handler);
         bus.Subscribe(GameEventType.GameSuccess, b.Handler);
 

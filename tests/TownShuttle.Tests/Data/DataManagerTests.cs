@@ -369,6 +369,7 @@ public sealed class DataManagerTests : IDisposable
     [InlineData("{ \"progressValue\": \"NaN\" }")]
     public void An_unreadable_file_is_kept_aside_and_play_goes_on_from_the_default_record(string damaged)
     {
+        game.ExpectError("could not be read");
         var manager = Start(damaged);
 
         var kept = Directory.GetFiles(game.Folder, "GameData.json.corrupt-*");
@@ -386,6 +387,8 @@ public sealed class DataManagerTests : IDisposable
     public void A_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
         const string damaged = "{ \"gold\": 1200, oops";
+        game.ExpectError("nor moved aside");
+        game.ExpectError("GameData not saved: the unreadable file");
         File.WriteAllText(game.SavePath, damaged);
         var obj = new SceneObject("DataManager");
         var manager = obj.AddComponent<DataManager>();
@@ -454,6 +457,7 @@ public sealed class DataManagerTests : IDisposable
         string blocker = Path.Combine(game.Folder, "blocker");
         File.WriteAllText(blocker, "");
         using var stuck = new TestGame(Path.Combine(blocker, "data"));
+        stuck.ExpectError("GameData could not be saved");
 
         var manager = DataManager.Instance;
         Assert.Contains(stuck.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));

@@ -10,7 +10,7 @@ namespace TownShuttle.Tests.Services;
 /// <summary>
 /// A headless runtime whose first scene holds the ad service and the analytics service, on a data
 /// folder that a second start can share. Preferences are kept on disk, so a new game on the same
-/// folder is a restart. The analytics clock is fixed.
+/// folder is a restart. The analytics clock is fixed. An unexpected error line fails the test.
 /// </summary>
 internal sealed class ServiceGame : IDisposable
 {
@@ -23,6 +23,7 @@ internal sealed class ServiceGame : IDisposable
         Folder = folder;
         Runtime = new Runtime(new RuntimeOptions { DataFolder = folder, WritePlayerLog = false });
         Runtime.Log.AddSink(Log);
+        Runtime.Log.AddSink(Errors);
         Host = new HeadlessHost(Runtime);
         if (install != null) install(Runtime);
         else GameServices.Install(Runtime, mode, static () => Now);
@@ -43,6 +44,10 @@ internal sealed class ServiceGame : IDisposable
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public CaptureSink Log { get; } = new();
+    public ErrorLineCheck Errors { get; } = new();
+
+    /// <summary>Declares an error line this test expects (any line containing the fragment); others fail it.</summary>
+    public void ExpectError(string fragment) => Errors.Expect(fragment);
 
     public MaxAdsUtil Util => MaxAdsUtil.Instance ?? throw new InvalidOperationException("no MaxAdsUtil");
 
@@ -83,5 +88,6 @@ internal sealed class ServiceGame : IDisposable
     {
         Runtime.MakeCurrent();
         Runtime.Dispose();
+        Errors.Verify();
     }
 }

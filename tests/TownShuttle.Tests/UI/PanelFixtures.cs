@@ -116,6 +116,8 @@ internal sealed class PanelGame : IDisposable
 
     public IEnumerable<string> Lines(LogLevel level) => game.Lines(level);
 
+    public void ExpectError(string fragment) => game.ExpectError(fragment);
+
     public void Register<T>() where T : RecordingPanel, new() => PanelTemplates.Register<T>(Runtime, Build<T>);
 
     /// <summary>A panel with a centred card and an OK button in the card's middle.</summary>
