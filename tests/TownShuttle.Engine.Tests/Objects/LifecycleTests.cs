@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Tests.Physics;
 using TownShuttle.Engine.Timing;
 
 namespace TownShuttle.Engine.Tests.Objects;
@@ -110,6 +112,85 @@ public class LifecycleTests
         Assert.False(SceneObject.Exists(victim));
         Assert.False(Component.Exists(probe));
         Assert.DoesNotContain(victim, t.Runtime.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_removes_its_whole_subtree()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        SceneObject Node(string id, SceneObject? parent)
+        {
+            var obj = SceneObject.Create(id, parent);
+            obj.AddComponent(new Probe { Journal = journal, Id = id });
+            return obj;
+        }
+        var root = Node("root", null);
+        var child = Node("child", root);
+        var grandchild = Node("grandchild", child);
+        var sleeper = Node("sleeper", root);
+        var gate = PhysicsFixtures.Box("gate", new Vector3(10, 0, 0), Vector3.One, trigger: true, parent: grandchild);
+        var gateHeard = gate.Recorder();
+        var other = Node("other", null);
+        var car = PhysicsFixtures.Box("car", new Vector3(-10, 0, 0), Vector3.One, body: true);
+        t.Host.Step();
+        sleeper.SetActive(false);
+        int colliders = t.Runtime.Physics.ColliderCount;
+        int live = t.Runtime.LiveComponents.Count;
+
+        journal.Clear();
+        SceneObject.Destroy(root);
+        t.Host.Step();
+
+        string[] subtree = ["root", "child", "grandchild", "sleeper"];
+        foreach (var id in subtree)
+        {
+            Assert.Equal(1, journal.Count(s => s == id + ".OnDestroy"));
+            Assert.Equal(id == "sleeper" ? 0 : 1, journal.Count(s => s == id + ".OnDisable"));
+        }
+        foreach (var obj in new[] { root, child, grandchild, sleeper, gate })
+        {
+            Assert.False(SceneObject.Exists(obj));
+            Assert.False(obj.ActiveInHierarchy);
+        }
+        Assert.Empty(root.Children);
+        Assert.Empty(child.Children);
+        Assert.DoesNotContain(root, t.Runtime.Scenes.ActiveScene.Roots);
+        Assert.Equal(colliders - 1, t.Runtime.Physics.ColliderCount);
+        // Four probes, the gate's collider and its recorder.
+        Assert.Equal(live - 6, t.Runtime.LiveComponents.Count);
+        Assert.All(t.Runtime.LiveComponents, c => Assert.False(c.IsDestroyed));
+
+        journal.Clear();
+        car.Transform.Position = new Vector3(10, 0, 0);
+        t.Host.RunFrames(3);
+        Assert.Empty(car.Recorder().Contacts);
+        Assert.Empty(gateHeard.Contacts);
+        Assert.All(journal, s => Assert.StartsWith("other.", s));
+        Assert.Contains("other.Update", journal);
+        Assert.True(SceneObject.Exists(other));
+    }
+
+    [Fact]
+    public void Destroying_one_child_leaves_its_parent_and_siblings_in_place()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        var root = SceneObject.Create("root");
+        var first = SceneObject.Create("first", root);
+        var middle = SceneObject.Create("middle", root);
+        middle.AddComponent(new Probe { Journal = journal, Id = "middle" });
+        SceneObject.Create("inner", middle).AddComponent(new Probe { Journal = journal, Id = "inner" });
+        var last = SceneObject.Create("last", root);
+        t.Host.Step();
+
+        SceneObject.Destroy(middle);
+        t.Host.Step();
+
+        Assert.Equal(new[] { first, last }, root.Children);
+        Assert.True(SceneObject.Exists(root));
+        Assert.Contains("inner.OnDestroy", journal);
+        Assert.Null(root.FindChild("middle"));
     }
 
     [Fact]
