@@ -175,6 +175,28 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void Handler_comparisons_take_a_missing_handler_and_a_handler_needs_an_operation()
+    {
+        var a = Make("a");
+        GameEventHandler? none = null;
+        var handler = new GameEventHandler(a.OnEvent);
+
+        Assert.True(none == null);
+        Assert.False(none == handler);
+        Assert.False(handler == none);
+        Assert.True(handler != none);
+        Assert.True(handler == new GameEventHandler(a.OnEvent));
+        Assert.True(handler != new GameEventHandler(a.OnOther));
+        Assert.Equal("Listener.OnEvent", handler.ToString());
+        Assert.Equal("static.Ignore", new GameEventHandler(Ignore).ToString());
+        Assert.Throws<ArgumentNullException>(() => new GameEventHandler(null!));
+    }
+
+    private static void Ignore(object? payload)
+    {
+    }
+
+    [Fact]
     public void A_handler_that_unsubscribes_itself_runs_once_in_this_dispatch_and_not_in_the_next()
     {
         var bus = EventManager.Instance;
