@@ -193,6 +193,45 @@ public class LifecycleTests
         Assert.Null(root.FindChild("middle"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroying_one_component_removes_it_at_the_end_of_the_frame_and_leaves_the_rest(bool inScene)
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        var obj = inScene ? SceneObject.Create("o") : new SceneObject("o");
+        var doomed = obj.AddComponent(new Probe { Journal = journal, Id = "doomed" });
+        var kept = obj.AddComponent(new Probe { Journal = journal, Id = "kept" });
+        t.Host.Step();
+        var routine = doomed.StartRoutine(Forever());
+
+        Component.Destroy(doomed);
+        Assert.Equal(!inScene, doomed.IsDestroyed);
+        t.Host.Step();
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(Component.Exists(doomed));
+        Assert.Same(kept, obj.GetComponent<Probe>());
+        Assert.DoesNotContain(doomed, obj.Components);
+        Assert.DoesNotContain(doomed, t.Runtime.LiveComponents);
+        Assert.False(routine.IsRunning);
+        Assert.True(SceneObject.Exists(obj));
+        Assert.Equal(inScene ? 1 : 0, journal.Count(s => s == "doomed.OnDestroy"));
+        Assert.Equal(inScene ? 1 : 0, journal.Count(s => s == "doomed.OnDisable"));
+
+        journal.Clear();
+        Component.Destroy(doomed);
+        t.Host.RunFrames(2);
+        Assert.DoesNotContain(journal, s => s.StartsWith("doomed.", StringComparison.Ordinal));
+        Assert.Equal(inScene, journal.Contains("kept.Update"));
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
     [Fact]
     public void Disabled_component_skips_frame_steps_but_its_routine_runs_and_deactivation_ends_it()
     {

@@ -106,6 +106,43 @@ public class TransformTests
     }
 
     [Fact]
+    public void An_object_cannot_become_its_own_descendant_and_the_tree_stays_as_it_was()
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("child");
+        child.SetParent(root, false);
+        var grandchild = new SceneObject("grandchild");
+        grandchild.SetParent(child, false);
+
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(grandchild));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(root));
+        Assert.Null(root.Parent);
+        Assert.Same(child, grandchild.Parent);
+        Assert.Equal(new[] { child }, root.Children);
+        Assert.True(grandchild.IsChildOf(root));
+        Assert.False(root.IsChildOf(grandchild));
+    }
+
+    [Fact]
+    public void A_subtree_moved_under_another_scene_goes_there_whole()
+    {
+        using var t = new TestRuntime();
+        var keeper = SceneObject.Create("keeper");
+        t.Runtime.Scenes.DontDestroyOnLoad(keeper);
+        var branch = SceneObject.Create("branch");
+        var leaf = SceneObject.Create("leaf", branch);
+        var deep = SceneObject.Create("deep", leaf);
+
+        branch.SetParent(keeper);
+
+        Assert.Same(t.Runtime.Scenes.Persistent, branch.Scene);
+        Assert.Same(t.Runtime.Scenes.Persistent, leaf.Scene);
+        Assert.Same(t.Runtime.Scenes.Persistent, deep.Scene);
+        Assert.DoesNotContain(branch, t.Runtime.Scenes.ActiveScene.Roots);
+        Assert.True(deep.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Child_lookup_by_name_and_path_finds_inactive_children()
     {
         var root = new SceneObject("root");
