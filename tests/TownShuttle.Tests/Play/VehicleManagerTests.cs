@@ -290,7 +290,7 @@ public sealed class VehicleManagerTests
         l.DriveUntil(() => s.Log.Contains("已到达路径终点！"), "the route's end");
     }
 
-    [Fact(Skip = "A placement still counts as touching what the car lands on; the contact pass is being mended for it")]
+    [Fact]
     public void Continuing_onto_a_marker_does_not_fire_it_again()
     {
         using var l = new LevelScene();
