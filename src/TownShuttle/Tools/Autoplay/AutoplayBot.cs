@@ -101,7 +101,7 @@ public sealed class AutoplayBot : IInputDriver
             && hud.mObjs.Length > 0, "the game screen");
         var data = DataManager.Instance;
         int startGold = data.GetGold();
-        Say($"plays {levels} levels from level {data.GetLevel()} with {startGold} gold");
+        Say($"plays {Levels(levels)} from level {data.GetLevel()} with {startGold} gold");
 
         while (LevelsPlayed < levels)
         {
@@ -115,7 +115,7 @@ public sealed class AutoplayBot : IInputDriver
             Fail($"the gold does not add up: {startGold} + {GoldPaid} paid - {GoldSpent} spent is not {gold}");
             yield break;
         }
-        Say($"done: {LevelsPlayed} levels played, now at level {data.GetLevel()} with {gold} gold ({GoldPaid} paid, {GoldSpent} spent)");
+        Say($"done: {Levels(LevelsPlayed)} played, now at level {data.GetLevel()} with {gold} gold ({GoldPaid} paid, {GoldSpent} spent)");
         Finished = true;
         port!.Runtime.Quit();
     }
@@ -429,6 +429,8 @@ public sealed class AutoplayBot : IInputDriver
     private double RealTime => port!.Runtime.Clock.UnscaledTime;
 
     private bool Chance(double p) => random.NextDouble() < p;
+
+    private static string Levels(int n) => n == 1 ? "1 level" : n.ToString(CultureInfo.InvariantCulture) + " levels";
 
     private void Hold()
     {
