@@ -358,11 +358,15 @@ public sealed class AutoplayBot : IInputDriver
         var position = car.Position;
         var forward = car.Forward;
         float speed = MathF.Max(manager.activeController.CurrentSpeed, manager.activeController.speed * 0.8f);
-        foreach (var group in manager.mAiCarWithPathParents)
+        var groups = manager.mAiCarWithPathParents;
+        for (int g = 0; g < groups.Length; g++)
         {
+            var group = groups[g];
             if (!SceneObject.Exists(group)) continue;
-            foreach (var ai in group.Children)
+            var cars = group.Children;
+            for (int c = 0; c < cars.Count; c++)
             {
+                var ai = cars[c];
                 if (!ai.ActiveInHierarchy) continue;
                 var follower = ai.GetComponent<RouteFollower>();
                 float aiSpeed = follower is { Enabled: true, Following: true } ? follower.FollowSpeed : 0f;
