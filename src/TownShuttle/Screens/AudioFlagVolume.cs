@@ -1,4 +1,3 @@
-using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Objects;
@@ -6,32 +5,16 @@ using TownShuttle.Engine.Objects;
 namespace TownShuttle.Screens;
 
 /// <summary>
-/// Keeps the audio source on its object at volume 1 while the audio flag is on and 0 while it is
-/// off: set as it wakes (before the source's own start, when it comes first on the object) and on
-/// every change of the flag while it is enabled. For the screens' own sounds.
+/// Sets the audio source on its object to volume 1 when the audio flag is on and 0 when it is
+/// off, as it wakes: before the source's own start when it comes first on the object, so a panel's
+/// opening sound is silent while the sound effects are switched off. Later changes of the flag
+/// are the panel's to follow.
 /// </summary>
 public sealed class AudioFlagVolume : Component
 {
-    private readonly GameEventHandler handler;
-    private AudioSource? source;
-
-    public AudioFlagVolume() => handler = new GameEventHandler(OnAudioChanged);
-
     protected override void Awake()
     {
-        source = Object.GetComponent<AudioSource>();
-        OnAudioChanged(null);
-    }
-
-    protected override void OnEnable() => EventManager.Instance.Subscribe(GameEventType.AudioChanged, handler);
-
-    protected override void OnDisable()
-    {
-        if (EventManager.HasInstance) EventManager.Instance.Unsubscribe(GameEventType.AudioChanged, handler);
-    }
-
-    private void OnAudioChanged(object? payload)
-    {
-        if (source != null && Component.Exists(source)) source.Volume = DataManager.Instance.GetHasAudio() ? 1f : 0f;
+        var source = Object.GetComponent<AudioSource>();
+        if (source != null) source.Volume = DataManager.Instance.GetHasAudio() ? 1f : 0f;
     }
 }

@@ -85,6 +85,35 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
+    public void A_bar_that_passed_90_percent_shows_90_during_the_wait_and_then_runs_on_from_90_at_its_own_speed()
+    {
+        using var game = ScreenGame.Start(AdMode.None);
+        var start = game.Loading!;
+        // A short floor pulls the goal to the top at once; the bar moves 0.04 a frame and steps over 0.9.
+        start.minLoadingTime = 0.3f;
+        start.progressSpeed = 2.4f;
+        game.Seconds(2f);
+
+        Assert.Equal(0.92f, start.mSlider!.Value, 3);
+        Assert.Equal("90%", start.mText!.Value);
+
+        game.RunUntil(() => start.mSlider.Value > 0.921f, "the bar did not run on");
+        Assert.Equal(0.94f, start.mSlider.Value, 3);
+        Assert.Equal("94%", start.mText.Value);
+    }
+
+    [Fact]
+    public void Without_a_percentage_text_the_loading_runs_all_the_same()
+    {
+        using var game = ScreenGame.Start(AdMode.Instant);
+        game.Loading!.mText = null;
+
+        game.Loaded();
+
+        Assert.Empty(game.UnexpectedErrors(ScreenGame.MissingGameScreen));
+    }
+
+    [Fact]
     public void The_time_floor_ends_the_bar_before_a_slow_load_and_the_switch_waits_for_the_load()
     {
         using var game = ScreenGame.Start(AdMode.Instant, before: g => g.Runtime.Scenes.AsyncLoadFrames = 600);

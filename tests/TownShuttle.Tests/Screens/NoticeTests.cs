@@ -94,7 +94,7 @@ public sealed class NoticeTests
     }
 
     [Fact]
-    public void The_notice_s_sound_follows_the_audio_flag_while_it_is_shown()
+    public void The_notice_s_sound_follows_the_audio_flag_while_it_is_shown_and_not_once_it_is_closing()
     {
         var (game, notice) = Open(AdMode.Instant);
         using var owned = game;
@@ -105,5 +105,21 @@ public sealed class NoticeTests
 
         DataManager.Instance.SetHasAudio(true);
         Assert.Equal(1f, notice.mAudio.Volume);
+
+        game.Manager.HidePanel<UINotice>(PanelAnimation.Zoom);
+        DataManager.Instance.SetHasAudio(false);
+        Assert.Equal(1f, notice.mAudio.Volume);
+    }
+
+    [Fact]
+    public void A_notice_opened_while_the_sound_effects_are_off_opens_silent()
+    {
+        using var game = ScreenGame.Start(AdMode.Instant).Loaded();
+        DataManager.Instance.SetHasAudio(false);
+
+        var notice = game.Manager.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom)!;
+
+        Assert.Equal(0f, notice.mAudio!.Volume);
+        Assert.Equal(0f, game.Runtime.Audio.LastPlayOf(notice.mAudio)!.Value.Volume);
     }
 }

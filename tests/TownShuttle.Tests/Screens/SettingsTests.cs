@@ -132,17 +132,37 @@ public sealed class SettingsTests
         Assert.Equal(1f, car.mAudio.Volume);
     }
 
-    [Fact]
-    public void The_panel_s_own_sound_opens_silent_when_the_sound_effects_are_off()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void The_switches_show_the_present_states_when_the_panel_opens(bool music, bool sound)
     {
         using var game = ScreenGame.Start().Loaded();
-        DataManager.Instance.SetHasAudio(false);
+        MusicPlayer.Instance.AudioChanged(music ? MusicPlayer.OnVolume : 0f);
+        DataManager.Instance.SetHasAudio(sound);
 
         var panel = game.Manager.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom)!;
 
-        var play = game.Runtime.Audio.LastPlayOf(panel.mAudio!);
-        Assert.NotNull(play);
-        Assert.Equal(0f, play.Value.Volume);
+        Assert.True(Shows(panel.mSoundBtn!, music));
+        Assert.True(Shows(panel.mMusicBtn!, sound));
+        // Its own opening sound too: silent while the sound effects are off.
+        Assert.Equal(sound ? 1f : 0f, panel.mAudio!.Volume);
+        Assert.Equal(sound ? 1f : 0f, game.Runtime.Audio.LastPlayOf(panel.mAudio)!.Value.Volume);
+    }
+
+    [Fact]
+    public void A_closing_panel_no_longer_follows_the_audio_flag()
+    {
+        var (game, panel) = Open(AdMode.None);
+        using var _game = game;
+        game.Click(nameof(UISetting.mCloseBtn));
+
+        DataManager.Instance.SetHasAudio(false);
+
+        Assert.True(Shows(panel.mMusicBtn!, on: true));
+        Assert.Equal(1f, panel.mAudio!.Volume);
     }
 
     [Theory]

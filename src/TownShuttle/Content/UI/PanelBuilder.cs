@@ -294,7 +294,7 @@ public static class PanelBuilder
 
     /// <summary>
     /// A panel's own sound: an audio source on <paramref name="obj"/> that plays <paramref name="clip"/>
-    /// when the panel appears, its volume following the audio flag from the start.
+    /// when the panel appears, at the volume the audio flag gives; the panel follows later changes.
     /// </summary>
     public static AudioSource PanelSound(SceneObject obj, AudioClip clip)
     {
