@@ -110,7 +110,7 @@ public sealed class LoadingScreenTests
 
         game.Loaded();
 
-        Assert.Empty(game.UnexpectedErrors(ScreenGame.MissingGameScreen));
+        Assert.Empty(game.UnexpectedErrors());
     }
 
     [Fact]

@@ -156,7 +156,7 @@ public sealed class SettingsTests
     public void A_closing_panel_no_longer_follows_the_audio_flag()
     {
         var (game, panel) = Open(AdMode.None);
-        using var _game = game;
+        using var owned = game;
         game.Click(nameof(UISetting.mCloseBtn));
 
         DataManager.Instance.SetHasAudio(false);
