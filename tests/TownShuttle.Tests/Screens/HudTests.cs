@@ -241,4 +241,21 @@ public sealed class HudTests
         Assert.Same(game.Manager.Front, game.Manager.GetCurrentPanel()!.Object.Parent);
         Assert.Empty(game.UnexpectedErrors());
     }
+
+    [Fact]
+    public void A_result_panel_opens_with_the_HUD_sound_whose_volume_follows_the_audio_flag()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        Assert.False(hud.mAudio!.IsPlaying);
+
+        Raise(GameEventType.PickUpPeople);
+        Assert.True(hud.mAudio.IsPlaying);
+        Assert.Equal(1f, hud.mAudio.Volume);
+
+        Player.SetHasAudio(false);
+        Assert.Equal(0f, hud.mAudio.Volume);
+        Player.SetHasAudio(true);
+        Assert.Equal(1f, hud.mAudio.Volume);
+    }
 }
