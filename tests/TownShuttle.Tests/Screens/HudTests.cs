@@ -155,6 +155,7 @@ public sealed class HudTests
         }
 
         Assert.Equal(mark, hud.mSlider!.Value, 3);
+        Assert.Empty(game.UnexpectedErrors());
     }
 
     // ---- driving ----
