@@ -290,7 +290,7 @@ public static class HudTemplates
         CoinAmount(single, "mSettlementText", new Vector2(110f, 4f), 56f, out panel.mSettlementText, UiColor.White);
 
         var offer = Page(obj, UIGame.SuccessCarOffer);
-        var card2 = PanelBuilder.Card(offer, new Vector2(880f, 1080f));
+        var card2 = PanelBuilder.Card(offer, new Vector2(900f, 1160f), new Vector2(0f, 50f));
         PanelBuilder.Title(card2, "A new car!", PanelStyle.Tangerine);
         var stage = PanelBuilder.Place(card2, "Stage", new Vector2(0f, 210f), new Vector2(700f, 440f));
         PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.55f), 60f);
