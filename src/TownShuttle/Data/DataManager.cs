@@ -18,7 +18,17 @@ public sealed class DataManager : Singleton<DataManager>
     private StoredFile? file;
     private readonly Func<string> serialise;
 
+    // A change that could not be written is kept in memory and written again as soon as it can be.
+    private bool unsaved;
+    private double retryAt;
+
+    /// <summary>Real seconds between tries while saving fails.</summary>
+    public const double SaveRetrySeconds = 1.0;
+
     public DataManager() => serialise = () => GameDataJson.Write(gameData);
+
+    /// <summary>True while the record in memory holds a change the file does not.</summary>
+    public bool HasUnsavedChanges => unsaved;
 
     /// <summary>How a damaged file is moved out of the way; replaced in tests.</summary>
     internal Func<string, DateTime, string?> KeepAside { get; set; } = AtomicFile.KeepAside;
@@ -206,7 +216,24 @@ public sealed class DataManager : Singleton<DataManager>
     /// Writes the record to the file whole (temporary file, flush, rename). A failed save is an
     /// error line, said once while it keeps failing the same way; the record in memory stays.
     /// </summary>
-    public void SaveData() => file?.Save(serialise);
+    public void SaveData()
+    {
+        if (file == null) return;
+        unsaved = !file.Save(serialise);
+        if (unsaved)
+        {
+            retryAt = Runtime.Clock.UnscaledTime + SaveRetrySeconds;
+            return;
+        }
+        // The state the file now holds, for a player's bug report and for the kill test's check.
+        Runtime.Log.Info($"GameData saved: level {gameData.level}, gold {gameData.gold}, cars {string.Join(",", gameData.unlockCarIndexList)}");
+    }
+
+    protected override void Update()
+    {
+        // A full or read-only folder may come back at any time: the change waiting in memory goes out then.
+        if (unsaved && file is { CanSave: true } && Runtime.Clock.UnscaledTime >= retryAt) SaveData();
+    }
 
     /// <summary>Replaces the record by the default one and saves it; raises no event.</summary>
     public void ResetData()

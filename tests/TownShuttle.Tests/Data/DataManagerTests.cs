@@ -513,6 +513,29 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(2, stuck.Lines(LogLevel.Error).Count());
     }
 
+    [Fact]
+    public void A_change_made_while_saving_fails_is_written_within_a_second_of_the_folder_coming_back_without_another_change()
+    {
+        var manager = Start();
+        string temp = Path.Combine(game.Folder, Engine.Storage.AtomicFile.TemporaryName("GameData.json", Environment.ProcessId));
+        Directory.CreateDirectory(temp);
+        Assert.True(manager.ChangeGold(75));
+        Assert.True(manager.AddUnlockCarIndexList(3));
+        game.Host.RunFrames(120);
+
+        Assert.True(manager.HasUnsavedChanges);
+        Assert.Equal(0, Saved("gold").GetInt32());
+        Assert.Single(game.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
+
+        Directory.Delete(temp);
+        game.Host.RunFrames(61);
+
+        Assert.False(manager.HasUnsavedChanges);
+        Assert.Equal(Record(gold: 75, unlocked: "[0,3]"), SavedCompact());
+        Assert.Contains($"GameData saved to {game.SavePath} again", game.Lines(LogLevel.Info));
+        Assert.Equal("GameData saved: level 0, gold 75, cars 0,3", game.Lines(LogLevel.Info).Last());
+    }
+
     // ---- files that are not a readable save ----
 
     [Theory]
