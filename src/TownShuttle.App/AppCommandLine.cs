@@ -3,6 +3,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.App;
 
@@ -84,16 +85,14 @@ public static class AppCommandLine
 
     private static InputScript? ReadInput(string path, TextWriter error)
     {
-        string text;
-        try
+        // Bounded and never blocking on a pipe or a device.
+        var read = AtomicFile.Read(path, AtomicFile.DefaultMaxBytes);
+        if (read.Status != FileReadStatus.Read)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            error.WriteLine($"--input: cannot read '{path}': {e.Message}");
+            error.WriteLine($"--input: cannot read '{path}': {(read.Status == FileReadStatus.Missing ? "there is no such file" : read.Problem)}");
             return null;
         }
+        string text = read.Text;
         try
         {
             return InputScript.Parse(text);

@@ -79,9 +79,8 @@ for (int kill = 1; kill <= kills; kill++)
         if (mode == "saves failing")
         {
             // A folder that cannot be written for 1.5 s: the game plays on, then writes what it missed.
-            if (!blocked && saves >= 2)
+            if (!blocked && saves >= 2 && TryBlock(blocker))
             {
-                Directory.CreateDirectory(blocker);
                 blocked = true;
                 at = run.Clock.Elapsed.TotalSeconds + 1.5;
             }
@@ -152,6 +151,20 @@ async Task<List<string>> FinalRun(SaveCheck folder)
     problems.AddRange(folder.Check(p.Id, startedThrough: true));
     foreach (var name in Directory.GetFiles(folder.Folder, ".*.tmp")) problems.Add($"{Path.GetFileName(name)} is left after a run that quit normally");
     return problems.Select(x => $"{folder.Folder} after its last run: {x}").ToList();
+}
+
+// A folder where the game's temporary file goes makes every save fail; the game may be writing it just now.
+static bool TryBlock(string path)
+{
+    try
+    {
+        Directory.CreateDirectory(path);
+        return true;
+    }
+    catch (IOException)
+    {
+        return false;
+    }
 }
 
 static string? FindGame()

@@ -468,6 +468,38 @@ public sealed class DataManagerTests : IDisposable
         Assert.Empty(Directory.GetFiles(game.Folder, "*.corrupt-*"));
     }
 
+    public static TheoryData<string, string, string> OutOfRuleValues => new()
+    {
+        { "\"level\": -3", "level", "{\"level\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"archivePointIndex\": -1", "archivePointIndex", "{\"archive\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"progressValue\": 7.5", "progressValue", "{\"progress\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"progressValue\": -0.25", "progressValue", "{\"progress\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"unlockCarIndexList\": [0, -4, 1, -1]", "below 0", "{\"unlockCarIndexList\":[0,1]}" },
+        { "\"unlockCarIndexList\": [" + string.Join(",", Enumerable.Repeat(1, 5000)) + "]", "the first 1024 are kept", "{\"unlocked\":1024}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRuleValues))]
+    public void A_value_out_of_the_records_rules_is_read_as_a_safe_one_with_a_warning(string member, string told, string expected)
+    {
+        File.WriteAllText(game.SavePath, "{ \"gold\": 7, " + member + (member.Contains("unlock") ? "" : ", \"unlockCarIndexList\": [0, 1]") + " }");
+
+        var manager = DataManager.Instance;
+
+        var seen = expected switch
+        {
+            _ when expected.StartsWith("{\"level\"") => $"{{\"level\":{manager.GetLevel()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"archive\"") => $"{{\"archive\":{manager.GetArchivePointIndex()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"progress\"") => $"{{\"progress\":{manager.GetProgressValue()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"unlocked\"") => $"{{\"unlocked\":{manager.GetUnlockCarIndexList().Count}}}",
+            _ => $"{{\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+        };
+        Assert.Equal(expected, seen);
+        Assert.Equal(7, manager.GetGold());
+        Assert.Contains(told, Assert.Single(game.Lines(LogLevel.Warning)));
+        Assert.Empty(Directory.GetFiles(game.Folder, "*.corrupt-*"));
+    }
+
     [Fact]
     public void A_null_car_list_loads_as_an_empty_one()
     {
