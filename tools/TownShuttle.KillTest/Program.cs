@@ -28,6 +28,7 @@ if (game == null || !File.Exists(game))
     return 2;
 }
 work ??= Directory.CreateTempSubdirectory("townshuttle-kills-").FullName;
+Directory.CreateDirectory(work);
 Console.WriteLine($"kill test: {kills} kills, seed {seed}, game {game}, work folder {work}");
 
 var rng = new Random(seed);
