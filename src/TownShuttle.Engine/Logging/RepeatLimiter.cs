@@ -37,7 +37,7 @@ public sealed class RepeatLimiter
 
     /// <summary>The line as written, with the count of those held back before it.</summary>
     public static string WithCount(string line, int heldBack) =>
-        heldBack == 0 ? line : $"{line} (and {heldBack} more like it in the last second)";
+        heldBack == 0 ? line : $"{line} (and {heldBack} more like it since the last one told)";
 
     private sealed class Entry
     {

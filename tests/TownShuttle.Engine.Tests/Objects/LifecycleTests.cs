@@ -163,7 +163,7 @@ public class LifecycleTests
         // Frames at 0.1 s: one line at the first, then one at each second with the nine held back.
         Assert.Equal(4, errors.Count);
         Assert.DoesNotContain("more like it", errors[0].Text);
-        Assert.All(errors.Skip(1), e => Assert.EndsWith("(and 9 more like it in the last second)", e.Text));
+        Assert.All(errors.Skip(1), e => Assert.EndsWith("(and 9 more like it since the last one told)", e.Text));
         Assert.All(errors, e => Assert.Contains("'bad' failed in Update", e.Text));
     }
 
