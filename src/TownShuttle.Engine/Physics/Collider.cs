@@ -33,7 +33,7 @@ public abstract class Collider : Component
     internal int ContactId { get; set; }
 
     internal int WorldIndex { get; set; } = -1;
-    internal Vector3 LastPassCenter { get; set; }
+    internal OrientedBox LastPassBox { get; set; }
     internal bool HasLastPass { get; set; }
     internal bool ReportedBadPlacement { get; set; }
 

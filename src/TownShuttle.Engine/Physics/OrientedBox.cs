@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace TownShuttle.Engine.Physics;
 
-/// <summary>A box in world space: centre, three unit axes and the half size along each.</summary>
+/// <summary>A box in world space: centre, rotation, the three unit axes it gives and the half size along each.</summary>
 public readonly struct OrientedBox
 {
     public OrientedBox(Vector3 center, Quaternion rotation, Vector3 halfSize)
     {
         Center = center;
+        Rotation = rotation;
         AxisX = Vector3.Transform(Vector3.UnitX, rotation);
         AxisY = Vector3.Transform(Vector3.UnitY, rotation);
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -18,6 +19,7 @@ public readonly struct OrientedBox
     public OrientedBox(Vector3 center, in OrientedBox like)
     {
         Center = center;
+        Rotation = like.Rotation;
         AxisX = like.AxisX;
         AxisY = like.AxisY;
         AxisZ = like.AxisZ;
@@ -25,6 +27,7 @@ public readonly struct OrientedBox
     }
 
     public Vector3 Center { get; }
+    public Quaternion Rotation { get; }
     public Vector3 AxisX { get; }
     public Vector3 AxisY { get; }
     public Vector3 AxisZ { get; }
@@ -143,6 +146,38 @@ public readonly struct OrientedBox
         return true;
     }
 
+    /// <summary>Whether the boxes overlap (boxes that only touch do not).</summary>
+    public static bool Overlaps(in OrientedBox a, in OrientedBox b)
+    {
+        var gap = a.Center - b.Center;
+        for (int i = 0; i < 3; i++)
+        {
+            if (Parts(a.Axis(i), a, b, gap) || Parts(b.Axis(i), a, b, gap)) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(a.Axis(i), b.Axis(j));
+                float lenSq = axis.LengthSquared();
+                if (lenSq >= 1e-8f && Parts(axis / MathF.Sqrt(lenSq), a, b, gap)) return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool Parts(Vector3 axis, in OrientedBox a, in OrientedBox b, Vector3 gap) =>
+        MathF.Abs(Vector3.Dot(gap, axis)) >= Reach(axis, a, b);
+
+    /// <summary>Half the length of both boxes' shadows on the axis, added.</summary>
+    private static float Reach(Vector3 axis, in OrientedBox a, in OrientedBox b) =>
+        a.HalfSize.X * MathF.Abs(Vector3.Dot(a.AxisX, axis)) +
+        a.HalfSize.Y * MathF.Abs(Vector3.Dot(a.AxisY, axis)) +
+        a.HalfSize.Z * MathF.Abs(Vector3.Dot(a.AxisZ, axis)) +
+        b.HalfSize.X * MathF.Abs(Vector3.Dot(b.AxisX, axis)) +
+        b.HalfSize.Y * MathF.Abs(Vector3.Dot(b.AxisY, axis)) +
+        b.HalfSize.Z * MathF.Abs(Vector3.Dot(b.AxisZ, axis));
+
     /// <summary>
     /// Whether two boxes overlap at any moment while they move in straight lines to their present
     /// places: <paramref name="a"/> moved by <paramref name="aMoved"/> and <paramref name="b"/> by
@@ -186,12 +221,7 @@ public readonly struct OrientedBox
     private static void TestAxis(Vector3 axis, in OrientedBox a, in OrientedBox b, Vector3 gap, Vector3 moved,
         ref float uLo, ref float uHi, ref bool ever, ref bool overlapsNow)
     {
-        float r = a.HalfSize.X * MathF.Abs(Vector3.Dot(a.AxisX, axis)) +
-                  a.HalfSize.Y * MathF.Abs(Vector3.Dot(a.AxisY, axis)) +
-                  a.HalfSize.Z * MathF.Abs(Vector3.Dot(a.AxisZ, axis)) +
-                  b.HalfSize.X * MathF.Abs(Vector3.Dot(b.AxisX, axis)) +
-                  b.HalfSize.Y * MathF.Abs(Vector3.Dot(b.AxisY, axis)) +
-                  b.HalfSize.Z * MathF.Abs(Vector3.Dot(b.AxisZ, axis));
+        float r = Reach(axis, a, b);
         float s = Vector3.Dot(gap, axis);
         float k = Vector3.Dot(moved, axis);
         if (MathF.Abs(s) >= r) overlapsNow = false;

@@ -7,10 +7,11 @@ namespace TownShuttle.Engine.Physics;
 /// <summary>
 /// Colliders, contacts and ray casts of one runtime.
 /// <para>
-/// The contact pass runs once per frame. Each collider is tested along the straight path its box
-/// took since the previous pass, so a fast body cannot pass through a thin trigger between two
-/// frames. A pair whose overlap began since that pass is reported to both sides
-/// (<see cref="IContactHandler"/>); a pair that separates and meets again is a new contact.
+/// The contact pass runs once per frame. Each collider is tested along the way its box took since
+/// the previous pass (<see cref="BoxPath"/>: its centre in a straight line, turning as it turned),
+/// so a fast body cannot pass through a thin trigger between two frames, and a box that turns as it
+/// leaves something does not touch it again. A pair whose overlap began since that pass is reported
+/// to both sides (<see cref="IContactHandler"/>); a pair that separates and meets again is a new contact.
 /// </para>
 /// <para>
 /// Queries see the colliders where they were at the last sync: each contact pass, the first query
@@ -32,8 +33,7 @@ public sealed class PhysicsWorld
 
     // Snapshot of the last sync, indexed alike.
     private Collider[] snap = new Collider[256];
-    private OrientedBox[] boxes = new OrientedBox[256];
-    private Vector3[] moved = new Vector3[256];
+    private BoxPath[] paths = new BoxPath[256];
     private Vector3[] sweptMin = new Vector3[256];
     private Vector3[] sweptMax = new Vector3[256];
     private Rigidbody?[] snapBody = new Rigidbody?[256];
@@ -121,17 +121,54 @@ public sealed class PhysicsWorld
     /// <summary>
     /// The colliders of <paramref name="obj"/> and its descendants start their next sweep where they
     /// are now: call after placing an object somewhere else (a teleport), so that the jump is not
-    /// taken for a drive through everything in between.
+    /// taken for a drive through everything in between. What it lands on is touched.
     /// </summary>
-    public void ResetSweep(SceneObject? obj)
+    public void ResetSweep(SceneObject? obj) => Reset(obj, putDown: false);
+
+    /// <summary>
+    /// As <see cref="ResetSweep"/>, and what the colliders overlap where they are now counts as
+    /// already touched: call after putting an object down in its place (a car set on its route), so
+    /// that being put there is not taken for arriving there. Moving off and back on is a new contact,
+    /// and so is a collider that comes to overlap it later.
+    /// </summary>
+    public void PutDown(SceneObject? obj) => Reset(obj, putDown: true);
+
+    private void Reset(SceneObject? obj, bool putDown)
     {
         if (!SceneObject.Exists(obj)) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c) c.HasLastPass = false;
+        {
+            if (components[i] is not Collider c) continue;
+            var box = c.WorldBox;
+            c.HasLastPass = box.IsFinite;
+            if (!box.IsFinite) continue;
+            c.LastPassBox = box;
+            if (putDown && c.WorldIndex >= 0) KnowOverlaps(c, box);
+        }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) ResetSweep(children[i]);
+        for (int i = 0; i < children.Count; i++) Reset(children[i], putDown);
     }
+
+    /// <summary>Takes every present overlap of <paramref name="c"/> as a contact already told.</summary>
+    private void KnowOverlaps(Collider c, in OrientedBox box)
+    {
+        var min = box.Center - box.AabbHalfSize;
+        var max = box.Center + box.AabbHalfSize;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var other = colliders[i];
+            if (other == c) continue;
+            var otherBox = other.WorldBox;
+            if (!otherBox.IsFinite) continue;
+            var half = otherBox.AabbHalfSize;
+            if (!BoundsOverlap(min, max, otherBox.Center - half, otherBox.Center + half)) continue;
+            if (OrientedBox.Overlaps(box, otherBox)) touching.Add(PairKey(c.ContactId, other.ContactId));
+        }
+    }
+
+    private static bool BoundsOverlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X < maxB.X && minB.X < maxA.X && minA.Y < maxB.Y && minB.Y < maxA.Y && minA.Z < maxB.Z && minB.Z < maxA.Z;
 
     /// <summary>Brings the queries up to date with the colliders' present places.</summary>
     public void SyncTransforms()
@@ -164,7 +201,7 @@ public sealed class PhysicsWorld
         {
             // One without a usable place starts afresh once it has one again.
             snap[i].HasLastPass = usable[i];
-            if (usable[i]) snap[i].LastPassCenter = boxes[i].Center;
+            if (usable[i]) snap[i].LastPassBox = paths[i].To;
         }
         (touching, touchingNext) = (touchingNext, touching);
         detecting = false;
@@ -230,7 +267,7 @@ public sealed class PhysicsWorld
             var c = colliders[i];
             snap[i] = c;
             var box = c.WorldBox;
-            boxes[i] = box;
+            paths[i] = new BoxPath(box, box);
             snapBody[i] = c.AttachedRigidbody;
             if (!box.IsFinite)
             {
@@ -243,11 +280,13 @@ public sealed class PhysicsWorld
                 continue;
             }
             usable[i] = true;
-            var m = c.HasLastPass ? box.Center - c.LastPassCenter : Vector3.Zero;
-            if (!float.IsFinite(m.X) || !float.IsFinite(m.Y) || !float.IsFinite(m.Z)) m = Vector3.Zero;
-            moved[i] = m;
-            var half = box.AabbHalfSize;
-            var start = box.Center - m;
+            if (c.HasLastPass)
+            {
+                var m = box.Center - c.LastPassBox.Center;
+                if (float.IsFinite(m.X) && float.IsFinite(m.Y) && float.IsFinite(m.Z)) paths[i] = new BoxPath(c.LastPassBox, box);
+            }
+            var half = paths[i].BoundHalfSize;
+            var start = paths[i].From.Center;
             sweptMin[i] = Vector3.Min(box.Center, start) - half;
             sweptMax[i] = Vector3.Max(box.Center, start) + half;
             oversized[i] = grid.Insert(i, sweptMin[i], sweptMax[i]);
@@ -268,8 +307,7 @@ public sealed class PhysicsWorld
         int size = snap.Length;
         while (size < n) size *= 2;
         Array.Resize(ref snap, size);
-        Array.Resize(ref boxes, size);
-        Array.Resize(ref moved, size);
+        Array.Resize(ref paths, size);
         Array.Resize(ref sweptMin, size);
         Array.Resize(ref sweptMax, size);
         Array.Resize(ref snapBody, size);
@@ -289,9 +327,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Every pair that overlapped along the sweep, found through the grid or by trying all pairs.
-    /// With <paramref name="report"/>, new pairs are queued and the touching set is filled; the
-    /// pairs also go to <paramref name="found"/> when given.
+    /// The pairs that overlapped along the sweep, found through the grid or by trying all pairs.
+    /// With <paramref name="report"/>, the touching set is filled and the pairs that began touching
+    /// are queued; they also go to <paramref name="found"/> when given. Without it, every such pair does.
     /// </summary>
     internal void FindPairs(List<(Collider, Collider)>? found, bool useGrid, bool report = true)
     {
@@ -330,25 +368,22 @@ public sealed class PhysicsWorld
         // A pair of two bodies is taken from the side listed first.
         if (bodyJ != null && j < i) return;
         if (bodyJ != null && bodyJ == snapBody[i]) return;
-        if (sweptMin[i].X >= sweptMax[j].X || sweptMin[j].X >= sweptMax[i].X ||
-            sweptMin[i].Y >= sweptMax[j].Y || sweptMin[j].Y >= sweptMax[i].Y ||
-            sweptMin[i].Z >= sweptMax[j].Z || sweptMin[j].Z >= sweptMax[i].Z) return;
-        if (!OrientedBox.Sweep(boxes[i], moved[i], boxes[j], moved[j], out float time, out bool now)) return;
+        if (!BoundsOverlap(sweptMin[i], sweptMax[i], sweptMin[j], sweptMax[j])) return;
 
         var a = snap[i];
         var b = snap[j];
+        long key = PairKey(a.ContactId, b.ContactId);
+        if (report)
+        {
+            if (OrientedBox.Overlaps(paths[i].To, paths[j].To)) touchingNext.Add(key);
+            // Still touching, or parted: nothing new to tell.
+            if (touching.Contains(key)) return;
+        }
+        if (!BoxPath.Sweep(paths[i], paths[j], out var atA, out var atB)) return;
         found?.Add((a, b));
         if (!report) return;
-        long key = PairKey(a.ContactId, b.ContactId);
-        if (now) touchingNext.Add(key);
-        if (touching.Contains(key)) return;
 
         // Points at the moment the touch began.
-        float back = 1f - time;
-        var boxA = boxes[i];
-        var boxB = boxes[j];
-        var atA = new OrientedBox(boxA.Center - moved[i] * back, boxA);
-        var atB = new OrientedBox(boxB.Center - moved[j] * back, boxB);
         atB.ContactToward(atA.Center, out var pointA, out var normalA);
         atA.ContactToward(atB.Center, out var pointB, out var normalB);
         pending.Add(new PendingContact(a, b, new ContactPoint(pointA, normalA), new ContactPoint(pointB, normalB)));
@@ -419,7 +454,7 @@ public sealed class PhysicsWorld
         if (!usable[i]) return;
         var c = snap[i];
         if (!c.Participates || ignoreTriggers && c.IsTrigger || c.Object.Layer == IgnoreRaycastLayer) return;
-        if (!boxes[i].Raycast(origin, direction, bestDistance, out float d, out var normal)) return;
+        if (!paths[i].To.Raycast(origin, direction, bestDistance, out float d, out var normal)) return;
         if (best >= 0 && d >= bestDistance) return;
         best = i;
         bestDistance = d;

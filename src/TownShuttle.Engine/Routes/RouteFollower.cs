@@ -58,15 +58,16 @@ public sealed class RouteFollower : Component
 
     /// <summary>
     /// Puts the follower at a fraction of its route and places the object there, raising nothing:
-    /// no end event, and the jump is not taken for a drive through the colliders in between. Set to
-    /// the end, the end event waits until the position goes below the end again.
+    /// no end event, no contact with what it is put on, and the jump is not taken for a drive through
+    /// the colliders in between. Set to the end, the end event waits until the position goes below
+    /// the end again.
     /// </summary>
     public void SetPercent(double fraction)
     {
         position = Normalize(fraction);
         endRaised = position >= 1.0;
         if (Route != null && Component.Exists(Route)) Place(Route);
-        Object?.Runtime?.Physics.ResetSweep(Object);
+        Object?.Runtime?.Physics.PutDown(Object);
     }
 
     protected internal override void Update() => Advance(Runtime.Clock.DeltaTime);

@@ -206,6 +206,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void AFailingDeviceIsLoggedAndTheGameGoesOn()
     {
+        scene.ExpectError("sound device failed");
         var source = NewSource();
         scene.Runtime.Audio.Sink = new BrokenSink();
         source.Play(engine, false);

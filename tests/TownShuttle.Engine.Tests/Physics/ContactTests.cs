@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Physics;
 using static TownShuttle.Engine.Tests.Physics.PhysicsFixtures;
@@ -258,6 +259,7 @@ public class ContactTests
         var firstHeard = first.Recorder();
         var secondHeard = second.Recorder();
         var carHeard = car.Recorder();
+        if (what == Meddling.Throw) t.ExpectError("failed in OnContactEnter");
 
         SceneObject? meddled = null;
         void Meddle(Contact c, SceneObject self)
@@ -366,4 +368,135 @@ public class ContactTests
         Assert.Single(far.Recorder().Contacts);
         Assert.Empty(gate.Recorder().Contacts);
     }
+
+    // ---- pairs, removal and normals ----
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_touch_is_told_while_another_goes_on(bool carFirst)
+    {
+        using var t = new TestRuntime();
+        // Made first or last, the car's pairs are keyed from either side.
+        var car = carFirst ? Box("car", new Vector3(-5, 0, 0), Vector3.One, body: true) : null;
+        var a = Box("A", Vector3.Zero, Vector3.One, trigger: true);
+        var b = Box("B", new Vector3(1.5f, 0, 0), Vector3.One, trigger: true);
+        var c = Box("C", new Vector3(3f, 0, 0), Vector3.One, trigger: true);
+        car ??= Box("car", new Vector3(-5, 0, 0), Vector3.One, body: true);
+        t.Host.Step();
+
+        // In A; in A and B; in B and C; back in A and B.
+        float[] xs = [0f, 0.8f, 2.3f, 0.8f];
+        int[,] expected = { { 1, 0, 0 }, { 1, 1, 0 }, { 1, 1, 1 }, { 2, 1, 1 } };
+        for (int i = 0; i < xs.Length; i++)
+        {
+            car.Transform.Position = new Vector3(xs[i], 0, 0);
+            t.Host.Step();
+            Assert.Equal(expected[i, 0], car.Recorder().CountWith(a));
+            Assert.Equal(expected[i, 1], car.Recorder().CountWith(b));
+            Assert.Equal(expected[i, 2], car.Recorder().CountWith(c));
+        }
+        Assert.Equal(2, a.Recorder().Contacts.Count);
+    }
+
+    public enum Removal
+    {
+        Disabled,
+        Destroyed,
+        Inactive,
+    }
+
+    private static void Remove(SceneObject obj, Removal how)
+    {
+        switch (how)
+        {
+            case Removal.Disabled: obj.Collider().Enabled = false; break;
+            case Removal.Destroyed: SceneObject.Destroy(obj); break;
+            default: obj.SetActive(false); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Removal.Disabled)]
+    [InlineData(Removal.Destroyed)]
+    [InlineData(Removal.Inactive)]
+    public void Colliders_taken_out_of_the_world_leave_the_rest_in_it(Removal how)
+    {
+        using var t = new TestRuntime(0.1f);
+        var gates = new List<SceneObject>();
+        for (int i = 0; i < 6; i++) gates.Add(Box("gate" + i, new Vector3(5 + 5 * i, 0, 0), new Vector3(0.3f, 2, 2), trigger: true));
+        var car = Box("car", Vector3.Zero, Vector3.One, body: true);
+        t.Host.Step();
+
+        // The car, made last, takes the second gate's place in the world's list; then it leaves and comes back itself.
+        Remove(gates[1], how);
+        Remove(gates[3], how);
+        t.Host.Step();
+        car.Collider().Enabled = false;
+        Assert.Equal(4, t.Runtime.Physics.ColliderCount);
+        car.Collider().Enabled = true;
+        Assert.Equal(5, t.Runtime.Physics.ColliderCount);
+
+        // A ray along the row skips the gates taken out.
+        Assert.True(t.Runtime.Physics.Raycast(new Vector3(7, 0, 0), Vector3.UnitX, 100f, out var hit));
+        Assert.Same(gates[2], hit.Object);
+
+        car.AddComponent<Mover>().Velocity = new Vector3(20, 0, 0);
+        t.Host.RunSeconds(2f);
+        int[] expected = [1, 0, 1, 0, 1, 1];
+        for (int i = 0; i < gates.Count; i++) Assert.Equal(expected[i], car.Recorder().CountWith(gates[i]));
+        Assert.DoesNotContain(t.Capture.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Two_bodies_touching_on_are_not_told_again_when_the_world_reorders_them()
+    {
+        using var t = new TestRuntime();
+        var filler = Box("filler", new Vector3(20, 0, 0), Vector3.One);
+        var first = Box("first", Vector3.Zero, Vector3.One, body: true);
+        var second = Box("second", new Vector3(0.5f, 0, 0), Vector3.One, body: true);
+        t.Host.Step();
+        Assert.Single(first.Recorder().Contacts);
+
+        // Taking the filler out puts the second body before the first in the world's list.
+        SceneObject.Destroy(filler);
+        t.Host.RunFrames(3);
+        Assert.Single(first.Recorder().Contacts);
+        Assert.Single(second.Recorder().Contacts);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(30f, false)]
+    [InlineData(-60f, false)]
+    [InlineData(30f, true)]
+    public void Contact_normals_point_from_the_other_box_toward_this_one_on_either_side_of_a_turned_wall(float yaw, bool wallMoves)
+    {
+        foreach (float side in new[] { 1f, -1f })
+        {
+            using var t = new TestRuntime();
+            var turn = Rotations.Euler(0, yaw, 0);
+            var normal = Vector3.Transform(Vector3.UnitZ, turn) * side;
+            var wall = Box("wall", Vector3.Zero, new Vector3(4, 4, 0.5f));
+            wall.Transform.Rotation = turn;
+            var car = Box("car", normal * 10f, Vector3.One, body: true);
+            car.Transform.Rotation = turn;
+            t.Host.Step();
+            // Into the wall in one frame (or the wall onto the car): the touch began with the car's face on the wall's.
+            if (wallMoves) wall.Transform.Position = normal * 9.4f;
+            else car.Transform.Position = normal * 0.6f;
+            var touchedAt = wallMoves ? normal * 9.5f : normal * 0.25f;
+            t.Host.Step();
+
+            var forCar = Assert.Single(car.Recorder().Contacts).Points[0];
+            var forWall = Assert.Single(wall.Recorder().Contacts).Points[0];
+            AssertNear(normal, forCar.Normal, $"car's normal, side {side}");
+            AssertNear(-normal, forWall.Normal, $"wall's normal, side {side}");
+            AssertNear(touchedAt, forCar.Point, $"point on the wall, side {side}");
+            AssertNear(touchedAt, forWall.Point, $"point on the car, side {side}");
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, string what) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{what}: expected {expected}, got {actual}");
 }

@@ -19,12 +19,23 @@ public sealed class ContactRecorder : Component, IContactHandler
     }
 }
 
-/// <summary>Moves its object at a constant velocity in the per-frame step.</summary>
+/// <summary>Moves its object at a constant velocity in the per-frame step, turning it about the vertical as it goes.</summary>
 public sealed class Mover : Component
 {
+    private float yaw;
+
     public Vector3 Velocity { get; set; }
 
-    protected internal override void Update() => Transform.Position += Velocity * Runtime.Clock.DeltaTime;
+    /// <summary>Degrees a second about the vertical.</summary>
+    public float Spin { get; set; }
+
+    protected internal override void Update()
+    {
+        Transform.Position += Velocity * Runtime.Clock.DeltaTime;
+        if (Spin == 0f) return;
+        yaw += Spin * Runtime.Clock.DeltaTime;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+    }
 }
 
 public static class PhysicsFixtures

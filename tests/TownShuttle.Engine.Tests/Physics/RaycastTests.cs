@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Physics;
 using static TownShuttle.Engine.Tests.Physics.PhysicsFixtures;
@@ -159,5 +160,31 @@ public class RaycastTests
         wall.Transform.Position = new Vector3(0, 0, 5);
         t.Host.Step();
         Assert.True(t.Runtime.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20f, out _));
+    }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(0, -1f)]
+    [InlineData(1, 1f)]
+    [InlineData(1, -1f)]
+    [InlineData(2, 1f)]
+    [InlineData(2, -1f)]
+    public void A_turned_box_is_hit_on_the_face_toward_the_ray_with_that_face_s_outward_normal(int axis, float side)
+    {
+        using var t = new TestRuntime();
+        var box = Box("box", new Vector3(5, 1, -3), new Vector3(4, 2, 6));
+        box.Transform.Rotation = Rotations.Euler(20, 35, 10);
+        var world = box.Collider().WorldBox;
+        var face = world.Axis(axis) * side;
+        float half = axis == 0 ? 2f : axis == 1 ? 1f : 3f;
+        var origin = world.Center + face * 10f;
+
+        Assert.True(t.Runtime.Physics.Raycast(origin, -face, 20f, out var hit));
+
+        Assert.Equal(10f - half, hit.Distance, 3);
+        Assert.True(Vector3.Distance(face, hit.Normal) < 1e-4f, $"normal {hit.Normal}, expected {face}");
+        Assert.True(Vector3.Distance(world.Center + face * half, hit.Point) < 1e-3f, $"point {hit.Point}");
+        // Just short of the face: nothing.
+        Assert.False(t.Runtime.Physics.Raycast(origin, -face, 9.99f - half, out _));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Physics;
 using static TownShuttle.Engine.Tests.Physics.PhysicsFixtures;
@@ -49,6 +50,37 @@ public class RigidbodyTests
         Assert.Equal(at, obj.Transform.Position);
     }
 
+    public static TheoryData<RigidbodyConstraints, Vector3> AxisCases => new()
+    {
+        // constraints, the velocity that is left of (3, 4, 5)
+        { RigidbodyConstraints.FreezePositionX, new Vector3(0, 4, 5) },
+        { RigidbodyConstraints.FreezePositionY, new Vector3(3, 0, 5) },
+        { RigidbodyConstraints.FreezePositionZ, new Vector3(3, 4, 0) },
+        { RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ, new Vector3(0, 4, 0) },
+        { RigidbodyConstraints.FreezeRotation, new Vector3(3, 4, 5) },
+        { RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezePositionY, new Vector3(3, 0, 5) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AxisCases))]
+    public void Each_frozen_axis_holds_on_its_own_and_the_free_ones_move(RigidbodyConstraints constraints, Vector3 left)
+    {
+        using var t = new TestRuntime();
+        var obj = SceneObject.Create("car");
+        var body = obj.AddComponent<Rigidbody>();
+        body.Constraints = constraints;
+        body.Velocity = new Vector3(3, 4, 5);
+        Assert.Equal(left, body.Velocity);
+        t.Host.RunSeconds(1f);
+        Assert.True(Vector3.Distance(left, obj.Transform.Position) < 0.2f, $"expected {left}, got {obj.Transform.Position}");
+
+        // Set the other way round: the velocity first, the constraints after.
+        var other = SceneObject.Create("other").AddComponent<Rigidbody>();
+        other.Velocity = new Vector3(3, 4, 5);
+        other.Constraints = constraints;
+        Assert.Equal(left, other.Velocity);
+    }
+
     [Fact]
     public void Nothing_moves_while_the_game_is_paused_or_the_body_is_disabled()
     {
@@ -97,5 +129,58 @@ public class RigidbodyTests
         Assert.Empty(car.Recorder().Contacts);
         Assert.Null(wheel.GetComponent<Collider>());
         Assert.False(t.Runtime.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 4.8f, out _));
+    }
+
+    public enum Removal
+    {
+        Disabled,
+        Destroyed,
+        Inactive,
+    }
+
+    [Theory]
+    [InlineData(Removal.Disabled, 0)]
+    [InlineData(Removal.Disabled, 1)]
+    [InlineData(Removal.Destroyed, 1)]
+    [InlineData(Removal.Inactive, 1)]
+    [InlineData(Removal.Inactive, 3)]
+    public void Taking_one_body_out_leaves_the_others_moving_once_a_step(Removal how, int removed)
+    {
+        using var t = new TestRuntime();
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++)
+        {
+            var body = SceneObject.Create("car" + i).AddComponent<Rigidbody>();
+            body.Velocity = new Vector3(3, 0, 0);
+            bodies.Add(body);
+        }
+        t.Host.RunFrames(5);
+        var gone = bodies[removed];
+        switch (how)
+        {
+            case Removal.Disabled: gone.Enabled = false; break;
+            case Removal.Destroyed: SceneObject.Destroy(gone.Object); break;
+            default: gone.Object.SetActive(false); break;
+        }
+        var stoppedAt = gone.Transform.Position;
+        // The last body takes the place of the one removed; then it leaves for a while and comes back.
+        if (gone != bodies[^1])
+        {
+            var last = bodies[^1];
+            last.Enabled = false;
+            var heldAt = last.Transform.Position;
+            t.Host.RunFrames(5);
+            Assert.Equal(heldAt, last.Transform.Position);
+            last.Enabled = true;
+            last.Transform.Position = bodies.Find(b => b != gone && b != last)!.Transform.Position;
+        }
+
+        t.Host.RunSeconds(1f);
+
+        var kept = bodies.FindAll(b => b != gone);
+        Assert.InRange(kept[0].Transform.Position.X, stoppedAt.X + 2.9f, stoppedAt.X + 3.4f);
+        foreach (var b in kept) Assert.Equal(kept[0].Transform.Position.X, b.Transform.Position.X, 5);
+        if (how != Removal.Destroyed) Assert.Equal(stoppedAt, gone.Transform.Position);
+        Assert.DoesNotContain(t.Capture.Entries, e => e.Level == LogLevel.Error);
     }
 }

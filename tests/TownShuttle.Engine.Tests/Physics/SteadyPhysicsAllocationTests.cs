@@ -25,7 +25,6 @@ public class SteadyPhysicsAllocationTests
     {
         using var t = new TestRuntime();
         // Traffic on four loops that never meet, a car every 6 units, riding on one ground plate they all touch.
-        var ground = PhysicsFixtures.Box("ground", new Vector3(0, -0.4f, 0), new Vector3(300, 1, 300));
         var followers = new List<RouteFollower>();
         for (int ring = 0; ring < 4; ring++)
         {
@@ -45,6 +44,8 @@ public class SteadyPhysicsAllocationTests
                 followers.Add(follower);
             }
         }
+        // Laid under the cars once they are set on their loops: each meets it (being set down on it would not count).
+        var ground = PhysicsFixtures.Box("ground", new Vector3(0, -0.4f, 0), new Vector3(300, 1, 300));
         // Checkpoints and bricks off the roads.
         for (int i = 0; i < 100; i++)
             PhysicsFixtures.Box("brick", new Vector3(200 + i % 10 * 5, 0.5f, i / 10 * 5), Vector3.One, trigger: true);

@@ -11,6 +11,7 @@ public class TunnellingTests
         CarMovedByTransform,
         CarMovedByVelocity,
         GateMovedByTransform,
+        CarTurningAsItGoes,
     }
 
     public static TheoryData<float, float, Drive, float, float> Cases()
@@ -43,6 +44,12 @@ public class TunnellingTests
         {
             case Drive.CarMovedByTransform: car.AddComponent<Mover>().Velocity = velocity; break;
             case Drive.CarMovedByVelocity: car.GetComponent<Rigidbody>()!.Velocity = velocity; break;
+            case Drive.CarTurningAsItGoes:
+                // Half a turn a second: up to 18 degrees a frame.
+                var mover = car.AddComponent<Mover>();
+                mover.Velocity = velocity;
+                mover.Spin = 180f;
+                break;
             default:
                 // The gate sweeps over a car standing still.
                 gate.Transform.Position = new Vector3(20 + offset, 0, 0);

@@ -137,6 +137,7 @@ public class RouteFollowerTests
     public void End_handlers_can_be_removed_and_a_failing_one_does_not_stop_the_rest()
     {
         using var t = new TestRuntime();
+        t.ExpectError("failed in EndReached: InvalidOperationException: broken handler");
         var follower = Car(MakeRoute(false, new(0, 0, 0), new(0, 0, 5)), 10f);
         var kept = new EndCounter();
         var removed = new EndCounter();
@@ -336,5 +337,36 @@ public class RouteFollowerTests
         t.Host.RunFrames(2);
         Assert.Empty(gateB.Recorder().Contacts);
         Assert.Single(follower.Object.Recorder().Contacts);
+    }
+
+    [Theory]
+    [InlineData(false, 0)] // the gate was there when the car was put down on it
+    [InlineData(true, 1)]  // the gate is switched on under the car afterwards
+    public void A_car_set_down_on_a_trigger_does_not_touch_it_until_it_drives_off_and_back(bool gateLater, int touchesWhileSet)
+    {
+        using var t = new TestRuntime();
+        var route = MakeRoute(false, new(0, 0, 0), new(0, 0, 100));
+        var gate = PhysicsFixtures.Box("gate", new Vector3(0, 0, 50), new Vector3(4, 4, 0.6f), trigger: true);
+        gate.Collider().Enabled = !gateLater;
+        var follower = Car(route, 0f);
+        follower.Object.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 2);
+        follower.Object.AddComponent<Rigidbody>();
+        var car = follower.Object.AddComponent<ContactRecorder>();
+        t.Host.Step();
+
+        // As a continue puts the car back on a checkpoint.
+        follower.SetPercent(0.5);
+        t.Host.Step();
+        gate.Collider().Enabled = true;
+        t.Host.RunFrames(3);
+        Assert.Equal(touchesWhileSet, car.CountWith(gate));
+        Assert.Equal(touchesWhileSet, gate.Recorder().Contacts.Count);
+
+        // Off it and back on is a touch.
+        follower.FollowSpeed = 10f;
+        t.Host.RunSeconds(1f);
+        follower.FollowSpeed = -10f;
+        t.Host.RunSeconds(1f);
+        Assert.Equal(touchesWhileSet + 1, car.CountWith(gate));
     }
 }

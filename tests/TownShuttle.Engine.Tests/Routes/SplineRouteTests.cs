@@ -140,6 +140,41 @@ public class SplineRouteTests
         AssertNear(Vector3.UnitZ, route.EvaluateDirection(0), 1e-3f);
     }
 
+    public static TheoryData<Vector3[], bool, Vector3[], bool> Resets => new()
+    {
+        // first points and loop flag, then the points and flag the route is set to again
+        { Curvy, false, [new(0, 0, 0), new(0, 0, 10)], false },
+        { [new(0, 0, 0), new(0, 0, 10)], false, Curvy, false },
+        { Circle(10, 12), true, Curvy, false },
+        { Curvy, false, Circle(30, 24), true },
+        { Curvy, false, [new(4, 0, 4)], false },
+        { [], false, Circle(5, 6), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resets))]
+    public void Setting_the_points_again_rebuilds_the_route_as_if_new(Vector3[] first, bool firstClosed, Vector3[] then, bool thenClosed)
+    {
+        using var t = new TestRuntime();
+        var reused = MakeRoute(firstClosed, first);
+        reused.SetPoints(then, thenClosed);
+        var fresh = MakeRoute(thenClosed, then);
+
+        Assert.Equal(fresh.Points, reused.Points);
+        Assert.Equal(fresh.Closed, reused.Closed);
+        Assert.Equal(fresh.SegmentCount, reused.SegmentCount);
+        Assert.Equal(fresh.Length, reused.Length, 4);
+        for (int i = 0; i <= 20; i++)
+        {
+            double f = i / 20.0;
+            AssertNear(fresh.EvaluatePosition(f), reused.EvaluatePosition(f), 1e-4f);
+            AssertNear(fresh.EvaluateDirection(f), reused.EvaluateDirection(f), 1e-4f);
+            Assert.Equal(fresh.NormalizeFraction(f + 1.25), reused.NormalizeFraction(f + 1.25), 6);
+        }
+        var probe = new Vector3(7, 0, 9);
+        Assert.Equal(fresh.Project(probe), reused.Project(probe), 4);
+    }
+
     [Fact]
     public void Few_repeated_or_broken_points_give_a_usable_route()
     {

@@ -121,6 +121,8 @@ public sealed class RouteFileTests
     public void A_level_whose_route_file_is_broken_or_missing_still_gets_a_drivable_route()
     {
         using var game = new TestGame();
+        game.ExpectError("Route file Routes/Route3: not a valid route");
+        game.ExpectError("Route file Routes/Route4: finish: missing");
         var resources = game.Runtime.Resources;
         resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
         resources.RegisterText(ContentLibrary.RouteFilePath(3), "{ \"points\": ");

@@ -401,6 +401,7 @@ public sealed class DataManagerTests : IDisposable
     [InlineData("{ \"progressValue\": \"NaN\" }")]
     public void An_unreadable_file_is_kept_aside_and_play_goes_on_from_the_default_record(string damaged)
     {
+        game.ExpectError("is damaged");
         var manager = Start(damaged);
 
         var kept = Directory.GetFiles(game.Folder, "GameData.json.corrupt-*");
@@ -418,6 +419,8 @@ public sealed class DataManagerTests : IDisposable
     public void A_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
         const string damaged = "{ \"gold\": 1200, oops";
+        game.ExpectError("nor moved aside");
+        game.ExpectError("GameData not saved: the file");
         File.WriteAllText(game.SavePath, damaged);
         var obj = new SceneObject("DataManager");
         var manager = obj.AddComponent<DataManager>();
@@ -520,6 +523,7 @@ public sealed class DataManagerTests : IDisposable
         File.WriteAllText(blocker, "");
         string folder = Path.Combine(blocker, "data");
         using var stuck = new TestGame(folder);
+        stuck.ExpectError("GameData could not be saved");
 
         var manager = DataManager.Instance;
         Assert.Single(stuck.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
@@ -579,6 +583,8 @@ public sealed class DataManagerTests : IDisposable
     {
         HostileFiles.Make(kind, game.SavePath);
         string before = HostileFiles.Describe(game.SavePath);
+        game.ExpectError("could not be read");
+        game.ExpectError("GameData not saved: the file");
 
         var manager = Start();
         Assert.True(manager.ChangeGold(10));
@@ -600,6 +606,7 @@ public sealed class DataManagerTests : IDisposable
     public void A_save_far_too_big_is_kept_aside_unread_and_replaced()
     {
         HostileFiles.Make(HostileFiles.TooBig, game.SavePath, Record(gold: 900));
+        game.ExpectError("is damaged");
 
         var manager = Start();
 

@@ -36,6 +36,7 @@ public sealed class AutoplayBotTests
             PanelBuilder.MainCard(panel, ScreenGame.CardSize);
             return panel.Object;
         }));
+        game.ExpectError("autoplay: stopped: the game screen did not come");
         var bot = new AutoplayBot(1, seed: 1);
         game.Host.Driver = bot;
 
