@@ -273,6 +273,7 @@ public class LifecycleTests
     public void A_step_that_throws_every_frame_is_logged_once_a_second_with_a_count_and_the_rest_goes_on()
     {
         using var t = new TestRuntime(frameSeconds: 0.1f);
+        t.ExpectError("Probe on 'bad' failed in Update");
         var journal = new List<string>();
         SceneObject.Create("bad").AddComponent(new Probe { Journal = journal, Id = "bad", ThrowInUpdate = true });
         SceneObject.Create("good").AddComponent(new Probe { Journal = journal, Id = "good" });

@@ -553,6 +553,7 @@ public sealed class DataManagerTests : IDisposable
     public void A_change_made_while_saving_fails_is_written_within_a_second_of_the_folder_coming_back_without_another_change()
     {
         var manager = Start();
+        game.ExpectError("GameData could not be saved");
         string temp = Path.Combine(game.Folder, Engine.Storage.AtomicFile.TemporaryName("GameData.json", Environment.ProcessId));
         Directory.CreateDirectory(temp);
         Assert.True(manager.ChangeGold(75));

@@ -128,6 +128,9 @@ public sealed class LoaderFuzzTests : IDisposable
         game.Host.Step();
 
         NoGuardCaught(game.Log);
+        // A damaged save is an error line of its own, and the one expected here.
+        foreach (var e in game.Log.Entries)
+            if (e.Level == LogLevel.Error && e.Text.StartsWith("GameData file ", StringComparison.Ordinal)) game.ExpectError(e.Text);
         Assert.True(data.GetLevel() >= 0 && data.GetGold() >= 0 && data.GetAdViewCount() >= 0 && data.GetCarPress() >= 0
                     && data.GetCarIndex() >= 0 && data.GetArchivePointIndex() >= 0, "a count below 0");
         Assert.InRange(data.GetProgressValue(), 0.0, 1.0);
