@@ -104,7 +104,7 @@ public sealed class AutoplayBot : IInputDriver
             && hud.mObjs.Length > 0, "the game screen");
         var data = DataManager.Instance;
         int startGold = data.GetGold();
-        Say($"plays {levels} levels from level {data.GetLevel()} with {startGold} gold");
+        Say($"plays {Levels(levels)} from level {data.GetLevel()} with {startGold} gold");
 
         while (LevelsPlayed < levels)
         {
@@ -118,7 +118,7 @@ public sealed class AutoplayBot : IInputDriver
             Fail($"the gold does not add up: {startGold} + {GoldPaid} paid - {GoldSpent} spent is not {gold}");
             yield break;
         }
-        Say($"done: {LevelsPlayed} levels played, now at level {data.GetLevel()} with {gold} gold ({GoldPaid} paid, {GoldSpent} spent)");
+        Say($"done: {Levels(LevelsPlayed)} played, now at level {data.GetLevel()} with {gold} gold ({GoldPaid} paid, {GoldSpent} spent)");
         Finished = true;
         port!.Runtime.Quit();
     }
@@ -362,11 +362,15 @@ public sealed class AutoplayBot : IInputDriver
         var position = car.Position;
         var forward = car.Forward;
         float speed = MathF.Max(manager.activeController.CurrentSpeed, manager.activeController.speed * 0.8f);
-        foreach (var group in manager.mAiCarWithPathParents)
+        var groups = manager.mAiCarWithPathParents;
+        for (int g = 0; g < groups.Length; g++)
         {
+            var group = groups[g];
             if (!SceneObject.Exists(group)) continue;
-            foreach (var ai in group.Children)
+            var cars = group.Children;
+            for (int c = 0; c < cars.Count; c++)
             {
+                var ai = cars[c];
                 if (!ai.ActiveInHierarchy) continue;
                 var follower = ai.GetComponent<RouteFollower>();
                 float aiSpeed = follower is { Enabled: true, Following: true } ? follower.FollowSpeed : 0f;
@@ -433,6 +437,8 @@ public sealed class AutoplayBot : IInputDriver
     private double RealTime => port!.Runtime.Clock.UnscaledTime;
 
     private bool Chance(double p) => random.NextDouble() < p;
+
+    private static string Levels(int n) => n == 1 ? "1 level" : n.ToString(CultureInfo.InvariantCulture) + " levels";
 
     private void Hold()
     {
