@@ -3,6 +3,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.App;
 
@@ -16,6 +17,8 @@ public static class AppCommandLine
     public const float MaxFrameSeconds = 0.1f;
 
     private const string RaylibMoment = TownShuttle.Engine.Raylib.RaylibHost.MomentPlaceholder;
+    /// <summary>The shortest headless frame: below it a run of a few seconds would take years of frames.</summary>
+    public const double MinFrameSeconds = 0.0001;
 
     /// <summary>
     /// Reads the command line. Returns the options of a run, or null with the exit code when the
@@ -96,16 +99,14 @@ public static class AppCommandLine
 
     private static InputScript? ReadInput(string path, TextWriter error)
     {
-        string text;
-        try
+        // Bounded and never blocking on a pipe or a device.
+        var read = AtomicFile.Read(path, AtomicFile.DefaultMaxBytes);
+        if (read.Status != FileReadStatus.Read)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            error.WriteLine($"--input: cannot read '{path}': {e.Message}");
+            error.WriteLine($"--input: cannot read '{path}': {(read.Status == FileReadStatus.Missing ? "there is no such file" : read.Problem)}");
             return null;
         }
+        string text = read.Text;
         try
         {
             return InputScript.Parse(text);
@@ -127,10 +128,10 @@ public static class AppCommandLine
 
         public readonly Option<float?> FrameSeconds = new("--dt")
         {
-            Description = "Frame time of a headless run in seconds, above 0 and at most 0.1 (default 1/60).",
+            Description = "Frame time of a headless run in seconds, from 0.0001 to 0.1 (default 1/60).",
             Arity = ArgumentArity.ExactlyOne,
             HelpName = "S",
-            CustomParser = static r => (float?)ParseSeconds(r, "--dt", MaxFrameSeconds),
+            CustomParser = static r => (float?)ParseSeconds(r, "--dt", MaxFrameSeconds, MinFrameSeconds),
         };
 
         public readonly Option<int?> Frames = WholeOption("--frames", "Quit after N frames.", 1);
@@ -240,16 +241,19 @@ public static class AppCommandLine
         return null;
     }
 
-    private static double? ParseSeconds(ArgumentResult r, string name, float? max)
+    private static double? ParseSeconds(ArgumentResult r, string name, float? max, double? min = null)
     {
         if (r.Tokens.Count == 0) return default;
         string text = r.Tokens[0].Value;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
-            && double.IsFinite(value) && value > 0 && (max == null || value <= max.Value))
+            && double.IsFinite(value) && value > 0 && (max == null || value <= max.Value) && (min == null || value >= min.Value))
             return value;
-        r.AddError(max == null
-            ? $"{name} needs a number of seconds above 0, not '{text}'."
-            : $"{name} needs a number of seconds above 0 and at most {max.Value.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+        if (min != null && double.IsFinite(value) && value > 0 && value < min.Value)
+            r.AddError($"{name} needs at least {min.Value.ToString(CultureInfo.InvariantCulture)} seconds, so that a run reaches its end, not '{text}'.");
+        else
+            r.AddError(max == null
+                ? $"{name} needs a number of seconds above 0, not '{text}'."
+                : $"{name} needs a number of seconds above 0 and at most {max.Value.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
         return null;
     }
 

@@ -43,6 +43,7 @@ public static class GameLauncher
         using var quitOnSignal = new QuitOnSignal(runtime);
         var meter = options.Bench ? new FrameMeter() : null;
         bool done;
+        SoakFigures? soak = null;
         try
         {
             GameServices.Install(runtime, options.Ads);
@@ -51,6 +52,7 @@ public static class GameLauncher
             if (runtime.Scenes.Has(firstScene)) runtime.Scenes.LoadNow(firstScene);
             else log.Warning($"No scene at build index {firstScene}: the world stays empty");
             var bot = options.Autoplay is int levels ? new AutoplayBot(levels, seed) : null;
+            if (bot != null) soak = new SoakFigures(runtime, bot, options.Autoplay!.Value);
             done = options.Headless ? RunHeadless(runtime, options, meter, bot, recorder) : RunWindow(runtime, options, meter, bot, recorder);
             done = AutoplayEnded(bot, runtime, error ?? Console.Error) && done;
         }
@@ -61,6 +63,7 @@ public static class GameLauncher
             done = false;
         }
         if (meter != null) log.Info(meter.Summary());
+        soak?.Tell();
         return done ? 0 : RunFailedExitCode;
     }
 

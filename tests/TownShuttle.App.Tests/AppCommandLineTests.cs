@@ -36,6 +36,7 @@ public sealed class AppCommandLineTests : IDisposable
         { "--dt 0.02", o => o.FrameSeconds, 0.02f },
         { "--dt 0.1", o => o.FrameSeconds, 0.1f },
         { "--dt 1e-3", o => o.FrameSeconds, 0.001f },
+        { "--dt 0.0001", o => o.FrameSeconds, 0.0001f },
         { "--frames 1", o => o.Frames, 1 },
         { "--frames 600", o => o.Frames, 600 },
         { "--seconds 2.5", o => o.Seconds, 2.5 },
@@ -93,6 +94,8 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--dt -0.01", "not '-0.01'")]
     [InlineData("--dt NaN", "not 'NaN'")]
     [InlineData("--dt 1/60", "not '1/60'")]
+    [InlineData("--seconds 1 --dt 1e-30", "--dt needs at least 0.0001 seconds, so that a run reaches its end, not '1e-30'")]
+    [InlineData("--dt 0.00009", "--dt needs at least 0.0001 seconds")]
     [InlineData("--seconds 0", "--seconds needs a number of seconds above 0, not '0'")]
     [InlineData("--seconds Infinity", "not 'Infinity'")]
     [InlineData("--seed x", "--seed needs a whole number, not 'x'")]

@@ -62,14 +62,15 @@ public sealed class ReplayTests : IDisposable
         return (options, exit, output.ToString(), error.ToString());
     }
 
-    // Every line but the bot's own and the note that the input is being recorded.
+    // Every line but the bot's own (its choices and the soak figures of a bot's run) and the note that the input is being recorded.
     private List<string> GameLines(string name)
     {
         var lines = new List<string>();
         foreach (var line in File.ReadAllLines(Path.Combine(folder, name)))
         {
             string text = JsonDocument.Parse(line).RootElement.GetProperty("text").GetString()!;
-            if (text.StartsWith("autoplay: ", StringComparison.Ordinal) || text.StartsWith("Recording the input to ", StringComparison.Ordinal)) continue;
+            if (text.StartsWith("autoplay: ", StringComparison.Ordinal) || text.StartsWith("soak: ", StringComparison.Ordinal)
+                || text.StartsWith("Recording the input to ", StringComparison.Ordinal)) continue;
             lines.Add(line);
         }
         return lines;

@@ -76,6 +76,16 @@ public sealed class AudioSystem
         CallSink(static (s, src) => s.Stop(src), source);
     }
 
+    /// <summary>
+    /// A destroyed source's plays leave the record: each one would keep the source, and through it
+    /// its whole scene, alive for thousands of plays after the scene was unloaded.
+    /// </summary>
+    internal void OnDestroyed(AudioSource source)
+    {
+        plays.RemoveAll(p => p.Source == source);
+        started.Remove(source);
+    }
+
     internal void OnVolume(AudioSource source, float volume) =>
         CallSink(static (s, a) => s.SetVolume(a.source, a.volume), (source, volume));
 

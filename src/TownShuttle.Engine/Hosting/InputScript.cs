@@ -42,12 +42,15 @@ public sealed class InputScript
                 double t = root.GetProperty("t").GetDouble();
                 string action = root.GetProperty("action").GetString() ?? "";
                 if (!Known.Contains(action)) throw new FormatException($"unknown action {LogText.Quote(action)}");
-                if (t < 0 || double.IsNaN(t)) throw new FormatException("time must be 0 or more");
+                // A time past every frame would leave the action waiting for ever.
+                if (!double.IsFinite(t) || t < 0) throw new FormatException("time must be 0 or more and finite");
                 string? target = root.TryGetProperty("target", out var tg) ? tg.GetString() : null;
                 if (action is "click" or "key-down" or "key-up" && string.IsNullOrEmpty(target)) throw new FormatException($"{action} needs a target");
                 float? x = root.TryGetProperty("x", out var xe) ? xe.GetSingle() : null;
                 float? y = root.TryGetProperty("y", out var ye) ? ye.GetSingle() : null;
                 if (action == "move" && (x == null || y == null)) throw new FormatException("move needs x and y");
+                if (x is float px && !float.IsFinite(px) || y is float py && !float.IsFinite(py))
+                    throw new FormatException("x and y must be finite numbers");
                 list.Add(new InputAction(t, action, target, x, y));
             }
             catch (JsonException e)

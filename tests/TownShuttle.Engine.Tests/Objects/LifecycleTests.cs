@@ -263,10 +263,30 @@ public class LifecycleTests
         t.Host.RunFrames(2);
         Assert.Equal(2, journal.FindAll(s => s == "good.Update").Count);
         var errors = t.Capture.Entries.FindAll(e => e.Level == Logging.LogLevel.Error);
-        Assert.Equal(2, errors.Count);
+        Assert.Single(errors);
         Assert.Contains("Probe", errors[0].Text);
         Assert.Contains("'bad'", errors[0].Text);
         Assert.Contains("boom", errors[0].Text);
+    }
+
+    [Fact]
+    public void A_step_that_throws_every_frame_is_logged_once_a_second_with_a_count_and_the_rest_goes_on()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.1f);
+        t.ExpectError("Probe on 'bad' failed in Update");
+        var journal = new List<string>();
+        SceneObject.Create("bad").AddComponent(new Probe { Journal = journal, Id = "bad", ThrowInUpdate = true });
+        SceneObject.Create("good").AddComponent(new Probe { Journal = journal, Id = "good" });
+
+        t.Host.RunFrames(35);
+
+        Assert.Equal(35, journal.FindAll(s => s == "good.Update").Count);
+        var errors = t.Capture.Entries.FindAll(e => e.Level == Logging.LogLevel.Error);
+        // Frames at 0.1 s: one line at the first, then one at each second with the nine held back.
+        Assert.Equal(4, errors.Count);
+        Assert.DoesNotContain("more like it", errors[0].Text);
+        Assert.All(errors.Skip(1), e => Assert.EndsWith("(and 9 more like it since the last one told)", e.Text));
+        Assert.All(errors, e => Assert.Contains("'bad' failed in Update", e.Text));
     }
 
     [Fact]

@@ -94,6 +94,26 @@ public class SplineRouteTests
     }
 
     [Fact]
+    public void Projecting_near_a_control_point_finds_the_pass_there_not_a_nearer_one_elsewhere()
+    {
+        using var t = new TestRuntime();
+        // There and back on two lanes 4 apart: a point on the way back lies close to the way out too.
+        var route = MakeRoute(false, new Vector3(0, 0, 0), new Vector3(0, 0, 50), new Vector3(4, 0, 54), new Vector3(8, 0, 50), new Vector3(8, 0, 0));
+        var onTheWayBack = new Vector3(7.5f, 0, 20);
+
+        double near = route.ProjectNear(onTheWayBack, route.DistanceAtPoint(4), 40f);
+        double global = route.Project(onTheWayBack);
+
+        Assert.Equal(1.0, route.DistanceAtPoint(4) / route.Length, 6);
+        Assert.Equal(global, near, 6);
+        Assert.True(near > 0.5, "the nearest pass is the way back");
+        // Looking near the start, the way out is what lies within reach.
+        Assert.True(route.ProjectNear(onTheWayBack, route.DistanceAtPoint(0), 30f) < 0.3);
+        foreach (var (index, point) in new[] { (1, new Vector3(0, 0, 50)), (3, new Vector3(8, 0, 50)) })
+            AssertNear(point, route.PositionAtDistance(route.DistanceAtPoint(index)), 1e-3f);
+    }
+
+    [Fact]
     public void A_closed_loop_joins_smoothly_and_wraps_its_fractions()
     {
         using var t = new TestRuntime();

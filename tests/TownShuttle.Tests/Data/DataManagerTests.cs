@@ -471,6 +471,38 @@ public sealed class DataManagerTests : IDisposable
         Assert.Empty(Directory.GetFiles(game.Folder, "*.corrupt-*"));
     }
 
+    public static TheoryData<string, string, string> OutOfRuleValues => new()
+    {
+        { "\"level\": -3", "level", "{\"level\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"archivePointIndex\": -1", "archivePointIndex", "{\"archive\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"progressValue\": 7.5", "progressValue", "{\"progress\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"progressValue\": -0.25", "progressValue", "{\"progress\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"unlockCarIndexList\": [0, -4, 1, -1]", "below 0", "{\"unlockCarIndexList\":[0,1]}" },
+        { "\"unlockCarIndexList\": [" + string.Join(",", Enumerable.Repeat(1, 5000)) + "]", "the first 1024 are kept", "{\"unlocked\":1024}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRuleValues))]
+    public void A_value_out_of_the_records_rules_is_read_as_a_safe_one_with_a_warning(string member, string told, string expected)
+    {
+        File.WriteAllText(game.SavePath, "{ \"gold\": 7, " + member + (member.Contains("unlock") ? "" : ", \"unlockCarIndexList\": [0, 1]") + " }");
+
+        var manager = DataManager.Instance;
+
+        var seen = expected switch
+        {
+            _ when expected.StartsWith("{\"level\"") => $"{{\"level\":{manager.GetLevel()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"archive\"") => $"{{\"archive\":{manager.GetArchivePointIndex()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"progress\"") => $"{{\"progress\":{manager.GetProgressValue()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"unlocked\"") => $"{{\"unlocked\":{manager.GetUnlockCarIndexList().Count}}}",
+            _ => $"{{\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+        };
+        Assert.Equal(expected, seen);
+        Assert.Equal(7, manager.GetGold());
+        Assert.Contains(told, Assert.Single(game.Lines(LogLevel.Warning)));
+        Assert.Empty(Directory.GetFiles(game.Folder, "*.corrupt-*"));
+    }
+
     [Fact]
     public void A_null_car_list_loads_as_an_empty_one()
     {
@@ -515,6 +547,30 @@ public sealed class DataManagerTests : IDisposable
         Assert.True(manager.ChangeGold(1));
         Assert.True(manager.ChangeGold(1));
         Assert.Equal(2, stuck.Lines(LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void A_change_made_while_saving_fails_is_written_within_a_second_of_the_folder_coming_back_without_another_change()
+    {
+        var manager = Start();
+        game.ExpectError("GameData could not be saved");
+        string temp = Path.Combine(game.Folder, Engine.Storage.AtomicFile.TemporaryName("GameData.json", Environment.ProcessId));
+        Directory.CreateDirectory(temp);
+        Assert.True(manager.ChangeGold(75));
+        Assert.True(manager.AddUnlockCarIndexList(3));
+        game.Host.RunFrames(120);
+
+        Assert.True(manager.HasUnsavedChanges);
+        Assert.Equal(0, Saved("gold").GetInt32());
+        Assert.Single(game.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
+
+        Directory.Delete(temp);
+        game.Host.RunFrames(61);
+
+        Assert.False(manager.HasUnsavedChanges);
+        Assert.Equal(Record(gold: 75, unlocked: "[0,3]"), SavedCompact());
+        Assert.Contains($"GameData saved to {game.SavePath} again", game.Lines(LogLevel.Info));
+        Assert.Equal("GameData saved: level 0, gold 75, cars 0,3", game.Lines(LogLevel.Info).Last());
     }
 
     // ---- files that are not a readable save ----

@@ -56,6 +56,9 @@ public sealed class AutoplayBot : IInputDriver
 
     public int LevelsPlayed { get; private set; }
 
+    /// <summary>Raised with the count of levels played once each level has ended, before its result panel.</summary>
+    public event Action<int>? LevelPlayed;
+
     /// <summary>Gold the game paid while the bot played (rewards, advertisements), and what it spent on cars.</summary>
     public int GoldPaid { get; private set; }
 
@@ -187,6 +190,7 @@ public sealed class AutoplayBot : IInputDriver
         }
         Release();
         LevelsPlayed++;
+        LevelPlayed?.Invoke(LevelsPlayed);
     }
 
     private IEnumerator Passenger(UIGame hud)
