@@ -54,6 +54,9 @@ public sealed class AppCommandLineTests : IDisposable
         { "--gallery", o => o.Gallery, true },
         { "--dev", o => o.Dev, true },
         { "--frames=30", o => o.Frames, 30 },
+        { "--record runs/one.jsonl", o => o.RecordPath, "runs/one.jsonl" },
+        { "--screenshot shots/{moment}.png --screenshot-at hud,garage", o => string.Join("|", o.ScreenshotMoments), "hud|garage" },
+        { "--screenshot shots/{moment}.png --screenshot-at loading,success", o => o.ScreenshotPath, "shots/{moment}.png" },
     };
 
     [Theory]
@@ -101,6 +104,11 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--screenshot shot.jpg", "--screenshot needs a file name ending in .png, not 'shot.jpg'")]
     [InlineData("--screenshot .png", "ending in .png")]
     [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--screenshot s/{moment}.png --screenshot-at hud,lobby", "--screenshot-at needs moments from loading, hud, success, garage, not 'lobby'")]
+    [InlineData("--screenshot s/{moment}.png --screenshot-at ,", "--screenshot-at needs at least one moment")]
+    [InlineData("--screenshot shot.png --screenshot-at hud", "--screenshot-at needs --screenshot with {moment} in the file name")]
+    [InlineData("--screenshot-at hud", "--screenshot-at needs --screenshot with {moment}")]
+    [InlineData("--record", "--record")]
     public void Bad_lines_print_the_reason_and_the_usage_and_exit_2(string line, string message)
     {
         var (options, exit, output, error) = Parse(Split(line));
@@ -144,6 +152,19 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(path, options.InputPath);
         Assert.Equal(["press", "release", "click"], options.Input!.Actions.Select(a => a.Action));
         Assert.Equal("mNoBtn", options.Input.Actions[2].Target);
+    }
+
+    [Fact]
+    public void A_recording_cannot_be_written_over_the_script_being_played()
+    {
+        string path = Write("input.jsonl", "{\"t\":1,\"action\":\"press\"}");
+
+        var (options, exit, _, error) = Parse("--input", path, "--record", Path.Combine(Path.GetDirectoryName(path)!, ".", "input.jsonl"));
+
+        Assert.Null(options);
+        Assert.Equal(AppCommandLine.UsageExitCode, exit);
+        Assert.Contains("--record: the script being played cannot be written over", error);
+        Assert.Equal("{\"t\":1,\"action\":\"press\"}", File.ReadAllText(path));
     }
 
     [Theory]

@@ -18,6 +18,9 @@ public sealed class AudioSystem
 
     internal AudioSystem(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>While true the device holds every voice where it is (the window is in the background); sources keep their state.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>
     /// The sound device, set by the window host; none when headless or silent. A device attached
     /// late starts the sources that are playing by then (music begun while the first scene was built).

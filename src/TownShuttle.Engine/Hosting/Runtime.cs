@@ -101,10 +101,38 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>False while the window is in the background: game time stands still, sound pauses and no input reaches the game.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Figures a host may show next to its own (the game's current level, say), by name.</summary>
+    public StatusBoard Status { get; } = new();
+
+    /// <summary>Screenshots the game asks for at its named moments; a window host takes them.</summary>
+    public ScreenshotRequests Screenshots { get; } = new();
+
     /// <summary>Components that woke and are not destroyed, in waking order.</summary>
     public IReadOnlyList<Component> LiveComponents => components;
 
     public void MakeCurrent() => current = this;
+
+    /// <summary>The window went to the background or came back, as a phone game does.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        if (focused)
+        {
+            Clock.Resume();
+            Audio.Paused = false;
+            Log.Info("Resumed: the window has the focus again");
+        }
+        else
+        {
+            Clock.Pause();
+            Audio.Paused = true;
+            Log.Info("Paused: the window lost the focus");
+        }
+    }
 
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
@@ -128,9 +156,10 @@ public sealed class Runtime : IDisposable
         current = this;
         Clock.BeginFrame(frameSeconds, realSeconds);
 
-        Input.BeginFrame();
+        Input.BeginFrame(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
         MainThread.Drain(runGuarded);
-        if (InputCapture != null && CaptureInput(InputCapture)) Input.Suppress();
+        if (!HasFocus) Input.Suppress();
+        else if (InputCapture != null && CaptureInput(InputCapture)) Input.Suppress();
         Ui.Dispatch(Input);
 
         RunStarts();

@@ -37,6 +37,7 @@ public sealed class AutoplayBot : IInputDriver
     private bool started;
     private bool holding;
     private bool waiting;
+    private bool visitedGarage;
     private double clearSince = double.NaN;
 
     /// <summary>How long the way must be clear before the bot drives on after braking for traffic.</summary>
@@ -129,7 +130,18 @@ public sealed class AutoplayBot : IInputDriver
         int level = data.GetLevel();
         double deadline = GameTime + LevelSeconds;
         yield return Notice();
-        if (Chance(0.2)) yield return Garage();
+        if (Chance(0.2))
+        {
+            visitedGarage = true;
+            yield return Garage();
+        }
+        // A run that wants a picture of the garage gets one: the last level looks in if no level went there.
+        // Looking draws no chance, so every other choice stays what the seed made it.
+        else if (!visitedGarage && LevelsPlayed == levels - 1 && port!.Runtime.Screenshots.Wants(ScreenMoments.Garage))
+        {
+            visitedGarage = true;
+            yield return LookInGarage();
+        }
         if (Chance(0.12)) yield return Sound();
         bool reckless = Chance(0.2);
         Say(reckless ? $"level {level}: drives without looking" : $"level {level}: drives, braking for crossing traffic");
@@ -329,6 +341,16 @@ public sealed class AutoplayBot : IInputDriver
             Say(buys ? $"garage: bought car {pick} for {spent} gold and drives it" : $"garage: drives car {pick}");
         }
         else Say("garage: looks around and keeps the car");
+        yield return Click("mCloseBtn");
+        yield return Until(() => !UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage closing");
+    }
+
+    private IEnumerator LookInGarage()
+    {
+        Say("looks in the garage for its picture");
+        yield return Click("mGarageBtn");
+        yield return Until(() => UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage");
+        yield return Pause(ScreenMoments.SettleSeconds + 0.5f);
         yield return Click("mCloseBtn");
         yield return Until(() => !UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage closing");
     }
