@@ -3,6 +3,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.App;
 
@@ -14,6 +15,10 @@ public static class AppCommandLine
 {
     public const int UsageExitCode = 2;
     public const float MaxFrameSeconds = 0.1f;
+
+    private const string RaylibMoment = TownShuttle.Engine.Raylib.RaylibHost.MomentPlaceholder;
+    /// <summary>The shortest headless frame: below it a run of a few seconds would take years of frames.</summary>
+    public const double MinFrameSeconds = 0.0001;
 
     /// <summary>
     /// Reads the command line. Returns the options of a run, or null with the exit code when the
@@ -37,6 +42,17 @@ public static class AppCommandLine
         exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         if (options == null) return null;
 
+        if (options.ScreenshotMoments.Count > 0 && options.ScreenshotPath?.Contains(RaylibMoment, StringComparison.Ordinal) != true)
+        {
+            error.WriteLine($"--screenshot-at needs --screenshot with {RaylibMoment} in the file name, e.g. --screenshot shots/{RaylibMoment}.png");
+            return Fail(error, out exitCode);
+        }
+        if (options.RecordPath != null && options.InputPath != null
+            && string.Equals(Path.GetFullPath(options.RecordPath), Path.GetFullPath(options.InputPath), StringComparison.Ordinal))
+        {
+            error.WriteLine("--record: the script being played cannot be written over; name another file");
+            return Fail(error, out exitCode);
+        }
         if (options.InputPath != null)
         {
             var script = ReadInput(options.InputPath, error);
@@ -65,7 +81,9 @@ public static class AppCommandLine
         Autoplay = r.GetValue(d.Autoplay),
         InputPath = r.GetValue(d.Input),
         LogPath = r.GetValue(d.Log),
+        RecordPath = r.GetValue(d.Record),
         ScreenshotPath = r.GetValue(d.Screenshot),
+        ScreenshotMoments = r.GetValue(d.ScreenshotAt) is { Length: > 0 } moments ? moments : Array.Empty<string>(),
         Bench = r.GetValue(d.Bench) || r.GetValue(d.BenchBaseline),
         BenchBaseline = r.GetValue(d.BenchBaseline),
         Gallery = r.GetValue(d.Gallery),
@@ -82,16 +100,14 @@ public static class AppCommandLine
 
     private static InputScript? ReadInput(string path, TextWriter error)
     {
-        string text;
-        try
+        // Bounded and never blocking on a pipe or a device.
+        var read = AtomicFile.Read(path, AtomicFile.DefaultMaxBytes);
+        if (read.Status != FileReadStatus.Read)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            error.WriteLine($"--input: cannot read '{path}': {e.Message}");
+            error.WriteLine($"--input: cannot read '{path}': {(read.Status == FileReadStatus.Missing ? "there is no such file" : read.Problem)}");
             return null;
         }
+        string text = read.Text;
         try
         {
             return InputScript.Parse(text);
@@ -113,10 +129,10 @@ public static class AppCommandLine
 
         public readonly Option<float?> FrameSeconds = new("--dt")
         {
-            Description = "Frame time of a headless run in seconds, above 0 and at most 0.1 (default 1/60).",
+            Description = "Frame time of a headless run in seconds, from 0.0001 to 0.1 (default 1/60).",
             Arity = ArgumentArity.ExactlyOne,
             HelpName = "S",
-            CustomParser = static r => (float?)ParseSeconds(r, "--dt", MaxFrameSeconds),
+            CustomParser = static r => (float?)ParseSeconds(r, "--dt", MaxFrameSeconds, MinFrameSeconds),
         };
 
         public readonly Option<int?> Frames = WholeOption("--frames", "Quit after N frames.", 1);
@@ -150,9 +166,20 @@ public static class AppCommandLine
 
         public readonly Option<string?> Log = PathOption("--log", "FILE", "Write every log line to FILE as JSON lines.");
 
+        public readonly Option<string?> Record = PathOption("--record", "FILE",
+            "Write the run's input as an --input script: with the same --seed it replays the run.");
+
+        public readonly Option<string[]?> ScreenshotAt = new("--screenshot-at")
+        {
+            Description = "Window only: also take a picture at each named moment (loading, hud, success, garage), into --screenshot's {moment}.",
+            Arity = ArgumentArity.ExactlyOne,
+            HelpName = "LIST",
+            CustomParser = static r => ParseMoments(r),
+        };
+
         public readonly Option<string?> Screenshot = new("--screenshot")
         {
-            Description = "Save a PNG of the last frame before quitting (window only).",
+            Description = "Save a PNG of the last frame before quitting (window only); {moment} in the name is \"last\", or the moment of a --screenshot-at picture.",
             Arity = ArgumentArity.ExactlyOne,
             HelpName = "FILE",
             CustomParser = static r => ParseScreenshot(r),
@@ -175,7 +202,7 @@ public static class AppCommandLine
 
         public readonly Option<bool> Dev = new("--dev")
         {
-            Description = "Maintainer keys: F1 shows an interstitial advertisement, F2 a rewarded one, F3 the ad service's debugging screen.",
+            Description = "Maintainer keys: F1 shows an interstitial advertisement, F2 a rewarded one, F4 the ad service's debugging screen, F5 the settings, F6 the notice.",
         };
 
         public readonly RootCommand Root = new("TownShuttle: hold to drive the shuttle through town, let go to brake.");
@@ -184,7 +211,7 @@ public static class AppCommandLine
         {
             Option[] all =
             [
-                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Screenshot, Bench, BenchBaseline, Gallery, Dev,
+                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Record, Screenshot, ScreenshotAt, Bench, BenchBaseline, Gallery, Dev,
             ];
             foreach (var option in all) Root.Options.Add(option);
         }
@@ -220,16 +247,19 @@ public static class AppCommandLine
         return null;
     }
 
-    private static double? ParseSeconds(ArgumentResult r, string name, float? max)
+    private static double? ParseSeconds(ArgumentResult r, string name, float? max, double? min = null)
     {
         if (r.Tokens.Count == 0) return default;
         string text = r.Tokens[0].Value;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
-            && double.IsFinite(value) && value > 0 && (max == null || value <= max.Value))
+            && double.IsFinite(value) && value > 0 && (max == null || value <= max.Value) && (min == null || value >= min.Value))
             return value;
-        r.AddError(max == null
-            ? $"{name} needs a number of seconds above 0, not '{text}'."
-            : $"{name} needs a number of seconds above 0 and at most {max.Value.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+        if (min != null && double.IsFinite(value) && value > 0 && value < min.Value)
+            r.AddError($"{name} needs at least {min.Value.ToString(CultureInfo.InvariantCulture)} seconds, so that a run reaches its end, not '{text}'.");
+        else
+            r.AddError(max == null
+                ? $"{name} needs a number of seconds above 0, not '{text}'."
+                : $"{name} needs a number of seconds above 0 and at most {max.Value.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
         return null;
     }
 
@@ -248,6 +278,22 @@ public static class AppCommandLine
         if (path == null) return null;
         if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(path).Length > 0) return path;
         r.AddError($"--screenshot needs a file name ending in .png, not '{path}'.");
+        return null;
+    }
+
+    private static string[]? ParseMoments(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return default;
+        string text = r.Tokens[0].Value;
+        var moments = text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        foreach (var m in moments)
+        {
+            if (TownShuttle.Tools.ScreenMoments.Names.Contains(m)) continue;
+            r.AddError($"--screenshot-at needs moments from {string.Join(", ", TownShuttle.Tools.ScreenMoments.Names)}, not '{m}'.");
+            return null;
+        }
+        if (moments.Length > 0) return moments;
+        r.AddError($"--screenshot-at needs at least one moment, not '{text}'.");
         return null;
     }
 

@@ -34,7 +34,14 @@ public sealed record AppOptions
     public InputScript? Input { get; init; }
 
     public string? LogPath { get; init; }
+
+    /// <summary>Where the run's input is written as a script (--record).</summary>
+    public string? RecordPath { get; init; }
+
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The moments a window run takes pictures of (--screenshot-at); empty for none.</summary>
+    public IReadOnlyList<string> ScreenshotMoments { get; init; } = Array.Empty<string>();
     public bool Bench { get; init; }
 
     /// <summary>--bench-baseline: the window also draws a bare loop over the same primitives (and the figures are printed).</summary>

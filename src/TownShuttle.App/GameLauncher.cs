@@ -37,10 +37,15 @@ public static class GameLauncher
         log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
         WarnAboutUnusedOptions(options, log);
 
+        // Only a window takes pictures; a headless run leaves the moments unasked.
+        if (!options.Headless) runtime.Screenshots.Moments = new HashSet<string>(options.ScreenshotMoments);
+        using var recorder = OpenRecorder(options, runtime);
+        if (options.RecordPath != null && recorder == null) return AppCommandLine.UsageExitCode;
         using var quitOnSignal = new QuitOnSignal(runtime);
         var warmup = BenchWarmup(options);
         var meter = options.Bench ? new FrameMeter(warmup.Frames, ProcessAge(), warmup.Seconds) : null;
         bool done;
+        SoakFigures? soak = null;
         try
         {
             GameServices.Install(runtime, options.Ads);
@@ -49,7 +54,8 @@ public static class GameLauncher
             if (runtime.Scenes.Has(firstScene)) runtime.Scenes.LoadNow(firstScene);
             else log.Warning($"No scene at build index {firstScene}: the world stays empty");
             var bot = options.Autoplay is int levels ? new AutoplayBot(levels, seed) : null;
-            done = options.Headless ? RunHeadless(runtime, options, meter, bot) : RunWindow(runtime, options, meter, bot);
+            if (bot != null) soak = new SoakFigures(runtime, bot, options.Autoplay!.Value);
+            done = options.Headless ? RunHeadless(runtime, options, meter, bot, recorder) : RunWindow(runtime, options, meter, bot, recorder);
             done = AutoplayEnded(bot, runtime, error ?? Console.Error) && done;
         }
         catch (Exception e)
@@ -64,6 +70,7 @@ public static class GameLauncher
             log.Flush();
             (output ?? Console.Out).WriteLine(meter.Summary(PeakMegabytes()));
         }
+        soak?.Tell();
         return done ? 0 : RunFailedExitCode;
     }
 
@@ -90,12 +97,12 @@ public static class GameLauncher
         return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
-    private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot)
+    private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot, InputRecorder? recorder)
     {
-        if (options.Frames == null && options.Seconds == null && options.Autoplay == null)
+        if (options.Frames == null && options.Seconds == null && options.Autoplay == null && options.Input?.EndsRun != true)
             runtime.Log.Info($"Headless run without --frames or --seconds: stopping after {AppOptions.DefaultHeadlessFrames} frames");
 
-        var host = new HeadlessHost(runtime, options.EffectiveFrameSeconds) { Script = options.Input, Meter = meter };
+        var host = new HeadlessHost(runtime, options.EffectiveFrameSeconds) { Script = options.Input, Meter = meter, Recorder = recorder };
         // The bot drives the input when there is one; a script given as well is left unused.
         if (bot != null) host.Driver = bot;
         int frames = host.Run(Limits(options));
@@ -116,16 +123,17 @@ public static class GameLauncher
         return true;
     }
 
-    /// <summary>When a run stops: --frames and --seconds; a headless run given neither (and no bot, which ends itself) stops after the default frames.</summary>
+    /// <summary>When a run stops: --frames and --seconds; a headless run given neither (and no bot or script that ends it) stops after the default frames.</summary>
     public static FrameLimits Limits(AppOptions options) =>
-        new(options.Frames ?? (options.Headless && options.Seconds == null && options.Autoplay == null ? AppOptions.DefaultHeadlessFrames : null),
+        new(options.Frames ?? (options.Headless && options.Seconds == null && options.Autoplay == null && options.Input?.EndsRun != true
+                ? AppOptions.DefaultHeadlessFrames : null),
             options.Seconds);
 
     /// <summary>The frames a headless run takes: the nearer of --frames and --seconds, else the default.</summary>
     public static int HeadlessFrameLimit(AppOptions options) =>
         Limits(options with { Headless = true }).FramesAt(options.EffectiveFrameSeconds);
 
-    private static bool RunWindow(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot)
+    private static bool RunWindow(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot, InputRecorder? recorder)
     {
         var host = new RaylibHost(runtime)
         {
@@ -133,6 +141,9 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
             Meter = meter,
             Baseline = options.BenchBaseline,
+            Icon = WindowIcon.Paint(),
+            Placement = new WindowPlacementFile(runtime.DataPath, runtime.Log),
+            Recorder = recorder,
         };
         // With a script, it owns the pointer and the mouse is not read.
         if (options.Input != null) host.Driver = new ScriptInput(options.Input);
@@ -140,10 +151,33 @@ public static class GameLauncher
         return host.Run();
     }
 
+    private static InputRecorder? OpenRecorder(AppOptions options, Runtime runtime)
+    {
+        if (options.RecordPath is not string path) return null;
+        if (OwnDataFiles.Match(path, runtime.DataPath) is string own)
+        {
+            runtime.Log.Error($"--record: '{path}' is the game's own {own} in {runtime.DataPath}; name another file");
+            return null;
+        }
+        try
+        {
+            var recorder = InputRecorder.Open(path);
+            runtime.Log.Info($"Recording the input to {Path.GetFullPath(path)}");
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            runtime.Log.Error($"--record: cannot write '{path}': {e.Message}");
+            return null;
+        }
+    }
+
     private static void WarnAboutUnusedOptions(AppOptions options, Logger log)
     {
         if (options.Headless && options.BenchBaseline)
             log.Warning("--bench-baseline: a headless run draws nothing, so there is no bare loop to measure");
+        if (options.Headless && options.ScreenshotMoments.Count > 0)
+            log.Warning("--screenshot-at: a headless run has no window, so no screenshots are taken");
         if (options.Headless && options.ScreenshotPath != null)
             log.Warning("--screenshot: a headless run has no window, so no screenshot is taken");
         if (!options.Headless && options.FrameSeconds != null)

@@ -14,7 +14,8 @@ public static class OwnDataFiles
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        DataManager.FileName, Preferences.FileName, Runtime.PlayerLogFileName, LocalAnalyticsService.FileName, AdSettings.FileName,
+        DataManager.FileName, Preferences.FileName, Runtime.PlayerLogFileName, Runtime.PreviousPlayerLogFileName, LocalAnalyticsService.FileName, AdSettings.FileName,
+        WindowPlacementFile.FileName,
     ];
 
     private const int MaxLinkHops = 40;

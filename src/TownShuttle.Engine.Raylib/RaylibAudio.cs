@@ -17,6 +17,7 @@ public sealed class RaylibAudio : IAudioSink
     private readonly List<AudioSource> released = new();
     private Runtime? runtime;
     private bool deviceOpen;
+    private bool paused;
 
     /// <summary>True when there is no sound device and nothing is heard.</summary>
     public bool IsSilent => !deviceOpen;
@@ -47,6 +48,8 @@ public sealed class RaylibAudio : IAudioSink
     public void Update(Runtime runtime)
     {
         if (!deviceOpen) return;
+        if (runtime.Audio.Paused != paused) HoldVoices(runtime.Audio.Paused);
+        if (paused) return;
         foreach (var pair in voices)
         {
             var source = pair.Key;
@@ -69,6 +72,17 @@ public sealed class RaylibAudio : IAudioSink
             voices.Remove(released[i]);
         }
         released.Clear();
+    }
+
+    // Every voice stops where it is and goes on from there, as the music does when a phone game goes to the background.
+    private void HoldVoices(bool hold)
+    {
+        paused = hold;
+        foreach (var voice in voices.Values)
+        {
+            if (hold) Raylib_cs.Raylib.PauseSound(voice.Sound);
+            else Raylib_cs.Raylib.ResumeSound(voice.Sound);
+        }
     }
 
     public void Close()

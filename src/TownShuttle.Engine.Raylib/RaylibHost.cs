@@ -9,14 +9,24 @@ using static Raylib_cs.Raylib;
 namespace TownShuttle.Engine.Raylib;
 
 /// <summary>
-/// The desktop host: a portrait window, real frame time, mouse, touch and keyboard, the world
-/// and UI renderers and the sound device. One thread; the frame itself is the runtime's.
+/// The desktop host: a portrait window that can be resized, made full screen (F11) and
+/// remembers where it stood; real frame time, mouse, touch, keyboard and a gamepad; the world
+/// and UI renderers and the sound device. In the background it pauses the game; F12 saves a
+/// screenshot into the data folder and F3 shows the frame's figures. One thread; the frame
+/// itself is the runtime's.
 /// </summary>
 public sealed class RaylibHost : IFrameHost
 {
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
     public const string Title = "TownShuttle";
+
+    /// <summary>The smallest window: the UI stays legible and the view wide enough to see the road.</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 400;
+
+    /// <summary>The part of a screenshot's file name that names its moment.</summary>
+    public const string MomentPlaceholder = "{moment}";
 
     /// <summary>Environment variable giving the window's size in pixels, as "WIDTHxHEIGHT" (e.g. "1280x720").</summary>
     public const string WindowSizeVariable = "TOWNSHUTTLE_WINDOW_SIZE";
@@ -30,11 +40,15 @@ public sealed class RaylibHost : IFrameHost
     private readonly RaylibAudio audio = new();
     private readonly Action drawFrame;
     private readonly InputPort port;
+    private readonly DesktopOverlay overlay;
     private bool lastFrame;
     private bool screenshotTaken;
     private bool screenshotFailed;
     private bool multisampled;
     private long lastBegin = Stopwatch.GetTimestamp();
+    private bool snapshotWanted;
+    private bool seenFocus;
+    private bool windowFocused;
 
     public RaylibHost(Runtime runtime)
     {
@@ -42,6 +56,20 @@ public sealed class RaylibHost : IFrameHost
         drawFrame = DrawFrame;
         port = new InputPort(runtime);
         ads = new AdOverlayRenderer(ui.Fonts);
+        overlay = new DesktopOverlay(ui.Fonts);
+    }
+
+    /// <summary>The window's icon, made by the game (RGBA pixels); none keeps the system's.</summary>
+    public UI.Texture? Icon { get; set; }
+
+    /// <summary>Where the window's size and position are kept between runs; none: not kept.</summary>
+    public WindowPlacementFile? Placement { get; set; }
+
+    /// <summary>Writes the run's input as a script (--record).</summary>
+    public InputRecorder? Recorder
+    {
+        get => port.Recorder;
+        set => port.Recorder = value;
     }
 
     public Runtime Runtime { get; }
@@ -49,7 +77,7 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>When the run stops: --frames and --seconds (the frame times added up, an advertisement's pause included).</summary>
     public FrameLimits Limits { get; set; }
 
-    /// <summary>PNG file that receives the last frame before quitting.</summary>
+    /// <summary>PNG file that receives the last frame before quitting; with the game's screenshot moments, <see cref="MomentPlaceholder"/> in it names each picture.</summary>
     public string? ScreenshotPath { get; set; }
 
     /// <summary>Where the pointer comes from: the real mouse and touch, or a script or bot that owns it. The keyboard is read either way.</summary>
@@ -97,6 +125,7 @@ public sealed class RaylibHost : IFrameHost
         }
         finally
         {
+            SavePlacement();
             audio.Close();
             CloseWindow();
         }
@@ -131,8 +160,11 @@ public sealed class RaylibHost : IFrameHost
             // Multisampling only where a card draws; a software rasteriser would spend most of its frame on it.
             multisampled = !GraphicsProbe.LikelySoftware();
             SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-            var (width, height) = OpeningSize(Environment.GetEnvironmentVariable(WindowSizeVariable));
+            string? sizeSetting = Environment.GetEnvironmentVariable(WindowSizeVariable);
+            var saved = string.IsNullOrEmpty(sizeSetting) ? Placement?.Load() : null;
+            var (width, height) = saved is { } p ? (Math.Max(MinWidth, p.Width), Math.Max(MinHeight, p.Height)) : OpeningSize(sizeSetting);
             InitWindow(width, height, Title);
+            if (IsWindowReady()) Place(saved);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -154,6 +186,46 @@ public sealed class RaylibHost : IFrameHost
         return true;
     }
 
+    private void Place(WindowPlacement? saved)
+    {
+        SetWindowMinSize(MinWidth, MinHeight);
+        if (Icon != null) SetIcon(Icon);
+        if (saved is not { } p) return;
+        // A monitor unplugged since would leave the window out of sight: then the system places it.
+        if (OnAMonitor(p)) SetWindowPosition(p.X, p.Y);
+        else Runtime.Log.Info($"Window placement {p.X},{p.Y} lies off every monitor; the window opens where the system puts it");
+    }
+
+    private static bool OnAMonitor(WindowPlacement p)
+    {
+        int count = GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var at = GetMonitorPosition(m);
+            int w = GetMonitorWidth(m), h = GetMonitorHeight(m);
+            if (p.X + 40 >= at.X && p.X + 40 < at.X + w && p.Y + 20 >= at.Y && p.Y + 20 < at.Y + h) return true;
+        }
+        return false;
+    }
+
+    private unsafe void SetIcon(UI.Texture icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The window system copies the pixels.
+            SetWindowIcon(image);
+        }
+    }
+
+    private void SavePlacement()
+    {
+        if (Placement == null || !IsWindowReady() || IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var at = GetWindowPosition();
+        var placement = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+        if (placement.IsSensible) Placement.Save(placement);
+    }
+
     private void Loop() => FramesRun = FrameLoop.Run(Runtime, this, Limits, Meter);
 
     bool IFrameHost.BeginFrame(out float frameSeconds)
@@ -163,9 +235,48 @@ public sealed class RaylibHost : IFrameHost
         // Raylib's frame time runs from the last buffer swap; drawing twice a frame, the frame is both.
         frameSeconds = Baseline ? (float)Stopwatch.GetElapsedTime(lastBegin).TotalSeconds : GetFrameTime();
         lastBegin = Stopwatch.GetTimestamp();
+        KeepMinimumSize();
         ReadDevices();
+        HostKeys();
+        ReadFocus();
         port.Drive(Driver, frameSeconds);
         return true;
+    }
+
+    // Window managers hold the minimum size; without one (Xvfb, some tiling setups) the host does.
+    private static void KeepMinimumSize()
+    {
+        if (!IsWindowResized() || IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMinimized()) return;
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (width >= MinWidth && height >= MinHeight) return;
+        SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+    }
+
+    // The window's own keys; the game sees them too but gives them no meaning.
+    private void HostKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleBorderlessWindowed();
+            Runtime.Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: full screen" : "Window: back to its size");
+        }
+        if (IsKeyPressed(KeyboardKey.F12)) snapshotWanted = true;
+        if (IsKeyPressed(KeyboardKey.F3))
+        {
+            overlay.StatsShown = !overlay.StatsShown;
+            Runtime.Log.Info(overlay.StatsShown ? "Window: figures shown" : "Window: figures hidden");
+        }
+    }
+
+    // Only a change of the window's focus counts, so a script's focus-out holds until the window's
+    // focus really changes; a window that never had the focus (no window manager) is not held still for lacking it.
+    private void ReadFocus()
+    {
+        bool focused = IsWindowFocused();
+        if (focused == windowFocused) return;
+        windowFocused = focused;
+        if (focused) seenFocus = true;
+        if (seenFocus) port.SetFocus(focused);
     }
 
     void IFrameHost.StepFrame(float frameSeconds, bool last)
@@ -188,6 +299,7 @@ public sealed class RaylibHost : IFrameHost
             Runtime.Screen.Height = renderHeight;
         }
         for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, IsKeyDown(KeyMap[i].Code));
+        input.SetKey(Key.PadA, IsGamepadAvailable(0) && IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
     }
 
     private void DrawFrame()
@@ -204,10 +316,12 @@ public sealed class RaylibHost : IFrameHost
                 ui.Draw(Runtime);
                 ads.Draw(Runtime);
             }
+            if (!Runtime.HasFocus) overlay.DrawVeil(GetRenderWidth(), GetRenderHeight());
         }
         finally
         {
-            if (ScreenshotPath != null && !screenshotTaken && (lastFrame || Runtime.QuitRequested)) Capture(ScreenshotPath);
+            TakeScreenshots();
+            overlay.DrawTop(Runtime, GetRenderWidth(), GetRenderHeight());
             EndDrawing();
             Meter?.DrawEnd();
         }
@@ -225,10 +339,56 @@ public sealed class RaylibHost : IFrameHost
         Meter?.BaselineEnd();
     }
 
-    /// <summary>Reads the finished frame before it is shown; TakeScreenshot would drop the folder.</summary>
-    private void Capture(string file)
+    private void TakeScreenshots()
     {
-        screenshotTaken = true;
+        while (Runtime.Screenshots.TryTake(out var request))
+        {
+            if (ScreenshotPath == null) continue;
+            string path = MomentPath(ScreenshotPath, request.Moment);
+            if (Capture(path, "Screenshot at " + request.Moment)) WriteLayout(path, request);
+            else screenshotFailed = true;
+        }
+        if (ScreenshotPath != null && !screenshotTaken && (lastFrame || Runtime.QuitRequested))
+        {
+            screenshotTaken = true;
+            if (!Capture(MomentPath(ScreenshotPath, "last"), "Screenshot")) screenshotFailed = true;
+        }
+        if (snapshotWanted)
+        {
+            snapshotWanted = false;
+            string path = SnapshotPath();
+            overlay.ShowNote(Capture(path, "Screenshot") ? "Screenshot saved: " + path : "The screenshot could not be saved", Runtime.Clock.RealTime);
+        }
+    }
+
+    /// <summary>The file of a picture at <paramref name="moment"/>: the placeholder in <paramref name="pattern"/> replaced.</summary>
+    public static string MomentPath(string pattern, string moment) => pattern.Replace(MomentPlaceholder, moment, StringComparison.Ordinal);
+
+    private string SnapshotPath()
+    {
+        string stamp = Storage.WallClock.UtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(Runtime.DataPath, $"screenshot-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(Runtime.DataPath, $"screenshot-{stamp}-{n}.png");
+        return path;
+    }
+
+    private void WriteLayout(string picture, Rendering.ScreenshotRequest request)
+    {
+        string path = Path.ChangeExtension(picture, ".json");
+        try
+        {
+            Storage.AtomicFile.WriteAllText(path, UI.ShotLayout.Describe(request, GetRenderWidth(), GetRenderHeight()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            screenshotFailed = true;
+            Runtime.Log.Error($"Screenshot layout could not be written: {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Reads the finished frame before it is shown (TakeScreenshot would drop the folder); false when it was not written.</summary>
+    private bool Capture(string file, string what)
+    {
         string path = Path.GetFullPath(file);
         try
         {
@@ -236,9 +396,8 @@ public sealed class RaylibHost : IFrameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            screenshotFailed = true;
             Runtime.Log.Error($"Screenshot folder cannot be made for {path}: {e.Message}");
-            return;
+            return false;
         }
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
@@ -253,13 +412,11 @@ public sealed class RaylibHost : IFrameHost
         }
         if (written && File.Exists(path))
         {
-            Runtime.Log.Info($"Screenshot saved: {path}");
+            Runtime.Log.Info($"{what} saved: {path}");
+            return true;
         }
-        else
-        {
-            screenshotFailed = true;
-            Runtime.Log.Error($"Screenshot could not be written: {path}");
-        }
+        Runtime.Log.Error($"{what} could not be written: {path}");
+        return false;
     }
 
     private readonly record struct KeyPair(Key Key, KeyboardKey Code);

@@ -36,6 +36,7 @@ public sealed class AppCommandLineTests : IDisposable
         { "--dt 0.02", o => o.FrameSeconds, 0.02f },
         { "--dt 0.1", o => o.FrameSeconds, 0.1f },
         { "--dt 1e-3", o => o.FrameSeconds, 0.001f },
+        { "--dt 0.0001", o => o.FrameSeconds, 0.0001f },
         { "--frames 1", o => o.Frames, 1 },
         { "--frames 600", o => o.Frames, 600 },
         { "--seconds 2.5", o => o.Seconds, 2.5 },
@@ -55,6 +56,9 @@ public sealed class AppCommandLineTests : IDisposable
         { "--gallery", o => o.Gallery, true },
         { "--dev", o => o.Dev, true },
         { "--frames=30", o => o.Frames, 30 },
+        { "--record runs/one.jsonl", o => o.RecordPath, "runs/one.jsonl" },
+        { "--screenshot shots/{moment}.png --screenshot-at hud,garage", o => string.Join("|", o.ScreenshotMoments), "hud|garage" },
+        { "--screenshot shots/{moment}.png --screenshot-at loading,success", o => o.ScreenshotPath, "shots/{moment}.png" },
     };
 
     [Theory]
@@ -92,6 +96,8 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--dt -0.01", "not '-0.01'")]
     [InlineData("--dt NaN", "not 'NaN'")]
     [InlineData("--dt 1/60", "not '1/60'")]
+    [InlineData("--seconds 1 --dt 1e-30", "--dt needs at least 0.0001 seconds, so that a run reaches its end, not '1e-30'")]
+    [InlineData("--dt 0.00009", "--dt needs at least 0.0001 seconds")]
     [InlineData("--seconds 0", "--seconds needs a number of seconds above 0, not '0'")]
     [InlineData("--seconds Infinity", "not 'Infinity'")]
     [InlineData("--seed x", "--seed needs a whole number, not 'x'")]
@@ -100,6 +106,11 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--screenshot shot.jpg", "--screenshot needs a file name ending in .png, not 'shot.jpg'")]
     [InlineData("--screenshot .png", "ending in .png")]
     [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--screenshot s/{moment}.png --screenshot-at hud,lobby", "--screenshot-at needs moments from loading, hud, success, garage, not 'lobby'")]
+    [InlineData("--screenshot s/{moment}.png --screenshot-at ,", "--screenshot-at needs at least one moment")]
+    [InlineData("--screenshot shot.png --screenshot-at hud", "--screenshot-at needs --screenshot with {moment} in the file name")]
+    [InlineData("--screenshot-at hud", "--screenshot-at needs --screenshot with {moment}")]
+    [InlineData("--record", "--record")]
     public void Bad_lines_print_the_reason_and_the_usage_and_exit_2(string line, string message)
     {
         var (options, exit, output, error) = Parse(Split(line));
@@ -143,6 +154,19 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(path, options.InputPath);
         Assert.Equal(["press", "release", "click"], options.Input!.Actions.Select(a => a.Action));
         Assert.Equal("mNoBtn", options.Input.Actions[2].Target);
+    }
+
+    [Fact]
+    public void A_recording_cannot_be_written_over_the_script_being_played()
+    {
+        string path = Write("input.jsonl", "{\"t\":1,\"action\":\"press\"}");
+
+        var (options, exit, _, error) = Parse("--input", path, "--record", Path.Combine(Path.GetDirectoryName(path)!, ".", "input.jsonl"));
+
+        Assert.Null(options);
+        Assert.Equal(AppCommandLine.UsageExitCode, exit);
+        Assert.Contains("--record: the script being played cannot be written over", error);
+        Assert.Equal("{\"t\":1,\"action\":\"press\"}", File.ReadAllText(path));
     }
 
     [Theory]

@@ -24,6 +24,7 @@ public sealed partial class AutoplayTests : IDisposable
     [InlineData(AdMode.None, 1, 4)]
     [InlineData(AdMode.Instant, 7, 6)]
     [InlineData(AdMode.None, 3, 5)]
+    [InlineData(AdMode.Simulated, 5, 3)]
     public void The_bot_plays_its_levels_and_the_saved_gold_is_what_the_log_shows_paid_minus_spent(AdMode ads, int seed, int levels)
     {
         string log = Path.Combine(folder, "run.jsonl");

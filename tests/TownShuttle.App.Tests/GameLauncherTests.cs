@@ -192,7 +192,7 @@ public sealed class GameLauncherTests : IDisposable
     [Theory]
     [InlineData("F1", "AdDebugKeys: interstitial requested")]
     [InlineData("F2", "AdDebugKeys: rewarded advertisement requested")]
-    [InlineData("F3", "AdDebugKeys: debugging screen requested")]
+    [InlineData("F4", "AdDebugKeys: debugging screen requested")]
     [InlineData("F5", "ScreenDebugKeys: settings opened")]
     [InlineData("F6", "ScreenDebugKeys: notice opened")]
     public void The_maintainer_keys_are_live_only_in_a_dev_run(string key, string line)

@@ -3,7 +3,7 @@ using TownShuttle.Engine.Logging;
 
 namespace TownShuttle.Engine.Tests;
 
-/// <summary>A runtime on a fresh temporary data folder with a captured log, driven headless.</summary>
+/// <summary>A runtime on a fresh temporary data folder with a captured log, driven headless; an unexpected error line fails the test.</summary>
 public sealed class TestRuntime : IDisposable
 {
     public TestRuntime(float frameSeconds = 1f / 60f, int seed = 1)
@@ -11,6 +11,7 @@ public sealed class TestRuntime : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "ts-engine-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, Seed = seed });
         Runtime.Log.AddSink(Capture);
+        Runtime.Log.AddSink(Errors);
         Host = new HeadlessHost(Runtime, frameSeconds);
     }
 
@@ -18,19 +19,30 @@ public sealed class TestRuntime : IDisposable
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public CaptureSink Capture { get; } = new();
+    public ErrorLineCheck Errors { get; } = new();
+
+    /// <summary>Declares an error line this test expects (any line containing the fragment); others fail it.</summary>
+    public void ExpectError(string fragment) => Errors.Expect(fragment);
 
     public bool Logged(LogLevel level, string fragment) =>
         Capture.Entries.Exists(e => e.Level == level && e.Text.Contains(fragment, StringComparison.Ordinal));
 
     public void Dispose()
     {
-        Runtime.Dispose();
         try
         {
-            Directory.Delete(Folder, true);
+            Runtime.Dispose();
+            Errors.Verify();
         }
-        catch (IOException)
+        finally
         {
+            try
+            {
+                Directory.Delete(Folder, true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 }

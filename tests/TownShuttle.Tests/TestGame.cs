@@ -3,7 +3,7 @@ using TownShuttle.Engine.Logging;
 
 namespace TownShuttle.Tests;
 
-/// <summary>A headless runtime on a data folder of its own, with its log captured.</summary>
+/// <summary>A headless runtime on a data folder of its own, with its log captured; an unexpected error line fails the test.</summary>
 internal sealed class TestGame : IDisposable
 {
     private readonly bool ownsFolder;
@@ -16,17 +16,22 @@ internal sealed class TestGame : IDisposable
         Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, WritePlayerLog = false, PersistPreferences = false });
         Log = new CaptureSink();
         Runtime.Log.AddSink(Log);
+        Runtime.Log.AddSink(Errors);
         Host = new HeadlessHost(Runtime);
     }
 
     public string Folder { get; }
     public Runtime Runtime { get; }
     public CaptureSink Log { get; }
+    public ErrorLineCheck Errors { get; } = new();
     public HeadlessHost Host { get; }
 
     public string SavePath => Path.Combine(Folder, "GameData.json");
 
     public static string NewFolder() => Directory.CreateTempSubdirectory("townshuttle-test-").FullName;
+
+    /// <summary>Declares an error line this test expects (any line containing the fragment); others fail it.</summary>
+    public void ExpectError(string fragment) => Errors.Expect(fragment);
 
     public IEnumerable<string> Lines(LogLevel level)
     {
@@ -36,8 +41,15 @@ internal sealed class TestGame : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
-        if (ownsFolder) DeleteFolder(Folder);
+        try
+        {
+            Runtime.Dispose();
+            Errors.Verify();
+        }
+        finally
+        {
+            if (ownsFolder) DeleteFolder(Folder);
+        }
     }
 
     public static void DeleteFolder(string folder)

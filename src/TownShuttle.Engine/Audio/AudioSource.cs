@@ -121,7 +121,11 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Stop();
+    protected internal override void OnDestroy()
+    {
+        Stop();
+        Audio?.OnDestroyed(this);
+    }
 
     private AudioSystem? Audio => Object?.Runtime?.Audio ?? (Hosting.Runtime.HasCurrent ? Hosting.Runtime.Current.Audio : null);
 }

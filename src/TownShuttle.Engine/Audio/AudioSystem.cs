@@ -18,6 +18,9 @@ public sealed class AudioSystem
 
     internal AudioSystem(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>While true the device holds every voice where it is (the window is in the background); sources keep their state.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>
     /// The sound device, set by the window host; none when headless or silent. A device attached
     /// late starts the sources that are playing by then (music begun while the first scene was built).
@@ -71,6 +74,16 @@ public sealed class AudioSystem
     {
         started.Remove(source);
         CallSink(static (s, src) => s.Stop(src), source);
+    }
+
+    /// <summary>
+    /// A destroyed source's plays leave the record: each one would keep the source, and through it
+    /// its whole scene, alive for thousands of plays after the scene was unloaded.
+    /// </summary>
+    internal void OnDestroyed(AudioSource source)
+    {
+        plays.RemoveAll(p => p.Source == source);
+        started.Remove(source);
     }
 
     internal void OnVolume(AudioSource source, float volume) =>

@@ -41,6 +41,13 @@ public sealed class HeadlessHost : IFrameHost
         set => port.ClickTarget = value;
     }
 
+    /// <summary>Writes the run's input as a script (--record).</summary>
+    public InputRecorder? Recorder
+    {
+        get => port.Recorder;
+        set => port.Recorder = value;
+    }
+
     /// <summary>Figures of the frames run by <see cref="Run"/>.</summary>
     public FrameMeter? Meter { get; set; }
 

@@ -30,20 +30,29 @@ public sealed class InputPort
     /// <summary>Where a press lands when no position is given: the middle of the screen.</summary>
     public Vector2 ScreenCentre => new(Runtime.Screen.Width / 2f, Runtime.Screen.Height / 2f);
 
+    /// <summary>Writes down the input of every frame as a script (--record); none by default.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>Asks <paramref name="driver"/> for the input of a coming frame of <paramref name="frameSeconds"/>; a failing driver is an error line, not a stopped game.</summary>
     public void Drive(IInputDriver? driver, float frameSeconds)
     {
-        if (driver == null) return;
         FrameSeconds = Math.Clamp(frameSeconds, 0f, Timing.Clock.MaxDeltaTime);
-        try
+        if (driver != null)
         {
-            driver.Drive(this);
+            try
+            {
+                driver.Drive(this);
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Error($"Input driver {driver.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+            }
         }
-        catch (Exception e)
-        {
-            Runtime.Log.Error($"Input driver {driver.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
-        }
+        Recorder?.Frame(Runtime, FrameTime);
     }
+
+    /// <summary>The window went to the background or came back.</summary>
+    public void SetFocus(bool focused) => Runtime.SetFocus(focused);
 
     public void Press(Vector2? at = null) => Runtime.Input.SetPointer(at ?? ScreenCentre, true);
 
@@ -58,5 +67,10 @@ public sealed class InputPort
 
     public void SetKey(Key key, bool held) => Runtime.Input.SetKey(key, held);
 
-    public bool Click(string name) => ClickTarget != null && ClickTarget(name);
+    public bool Click(string name)
+    {
+        bool clicked = ClickTarget != null && ClickTarget(name);
+        if (clicked) Recorder?.Clicked(FrameTime, name);
+        return clicked;
+    }
 }

@@ -3,17 +3,18 @@ using TownShuttle.Engine.Logging;
 
 namespace TownShuttle.Engine.Hosting;
 
-/// <summary>One timed input action: press, release, or click on a named UI object.</summary>
+/// <summary>One timed input action: press, move, release, a click on a named UI object, a key, the focus, or the run's end.</summary>
 public readonly record struct InputAction(double Time, string Action, string? Target, float? X, float? Y);
 
 /// <summary>
 /// Timed input read from JSON lines, e.g. {"t":1.5,"action":"press"} or
-/// {"t":9,"action":"click","target":"mNoBtn"}. Actions fire at the first frame whose time reaches
+/// {"t":9,"action":"click","target":"mNoBtn"}; also "move" (x, y), "key-down" and "key-up" (a key
+/// name as target), "focus-out" and "focus-in" (the window to the background and back) and "quit". Actions fire at the first frame whose time reaches
 /// theirs; the time counts paused frames too, so a script can close an advertisement.
 /// </summary>
 public sealed class InputScript
 {
-    private static readonly HashSet<string> Known = new() { "press", "release", "click", "key-down", "key-up" };
+    private static readonly HashSet<string> Known = new() { "press", "move", "release", "click", "key-down", "key-up", "focus-out", "focus-in", "quit" };
     private readonly List<InputAction> actions;
     private int next;
 
@@ -21,6 +22,9 @@ public sealed class InputScript
         this.actions = actions.OrderBy(a => a.Time).ToList();
 
     public IReadOnlyList<InputAction> Actions => actions;
+
+    /// <summary>Whether the script ends the run itself (a recorded one does, with a quit).</summary>
+    public bool EndsRun => actions.Exists(static a => a.Action == "quit");
 
     /// <summary>Parses the lines; a bad line is an error naming its number.</summary>
     public static InputScript Parse(string text)
@@ -38,11 +42,15 @@ public sealed class InputScript
                 double t = root.GetProperty("t").GetDouble();
                 string action = root.GetProperty("action").GetString() ?? "";
                 if (!Known.Contains(action)) throw new FormatException($"unknown action {LogText.Quote(action)}");
-                if (t < 0 || double.IsNaN(t)) throw new FormatException("time must be 0 or more");
+                // A time past every frame would leave the action waiting for ever.
+                if (!double.IsFinite(t) || t < 0) throw new FormatException("time must be 0 or more and finite");
                 string? target = root.TryGetProperty("target", out var tg) ? tg.GetString() : null;
-                if (action == "click" && string.IsNullOrEmpty(target)) throw new FormatException("click needs a target");
+                if (action is "click" or "key-down" or "key-up" && string.IsNullOrEmpty(target)) throw new FormatException($"{action} needs a target");
                 float? x = root.TryGetProperty("x", out var xe) ? xe.GetSingle() : null;
                 float? y = root.TryGetProperty("y", out var ye) ? ye.GetSingle() : null;
+                if (action == "move" && (x == null || y == null)) throw new FormatException("move needs x and y");
+                if (x is float px && !float.IsFinite(px) || y is float py && !float.IsFinite(py))
+                    throw new FormatException("x and y must be finite numbers");
                 list.Add(new InputAction(t, action, target, x, y));
             }
             catch (JsonException e)

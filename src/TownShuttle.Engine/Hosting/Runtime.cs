@@ -21,6 +21,12 @@ public sealed class Runtime : IDisposable
 {
     public const string PlayerLogFileName = "player.log";
 
+    /// <summary>The previous run's log, kept for a bug report about a run that crashed.</summary>
+    public const string PreviousPlayerLogFileName = "player.log.1";
+
+    /// <summary>About 8 MB of text: the player's log and the one kept from the run before stay under it.</summary>
+    public const long PlayerLogMaxChars = 8L * 1024 * 1024;
+
     [ThreadStatic] private static Runtime? current;
 
     private readonly List<Component> components = new();
@@ -37,6 +43,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly Action<Action> runGuarded;
+    private readonly RepeatLimiter errorLimiter = new();
     private float fixedAccumulator;
     private bool shutDown;
 
@@ -94,10 +101,38 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>False while the window is in the background: game time stands still, sound pauses and no input reaches the game.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Figures a host may show next to its own (the game's current level, say), by name.</summary>
+    public StatusBoard Status { get; } = new();
+
+    /// <summary>Screenshots the game asks for at its named moments; a window host takes them.</summary>
+    public ScreenshotRequests Screenshots { get; } = new();
+
     /// <summary>Components that woke and are not destroyed, in waking order.</summary>
     public IReadOnlyList<Component> LiveComponents => components;
 
     public void MakeCurrent() => current = this;
+
+    /// <summary>The window went to the background or came back, as a phone game does.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        if (focused)
+        {
+            Clock.Resume();
+            Audio.Paused = false;
+            Log.Info("Resumed: the window has the focus again");
+        }
+        else
+        {
+            Clock.Pause();
+            Audio.Paused = true;
+            Log.Info("Paused: the window lost the focus");
+        }
+    }
 
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
@@ -121,9 +156,10 @@ public sealed class Runtime : IDisposable
         current = this;
         Clock.BeginFrame(frameSeconds, realSeconds);
 
-        Input.BeginFrame();
+        Input.BeginFrame(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
         MainThread.Drain(runGuarded);
-        if (InputCapture != null && CaptureInput(InputCapture)) Input.Suppress();
+        if (!HasFocus) Input.Suppress();
+        else if (InputCapture != null && CaptureInput(InputCapture)) Input.Suppress();
         Ui.Dispatch(Input);
 
         RunStarts();
@@ -153,7 +189,7 @@ public sealed class Runtime : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"Drawing failed: {e.Message}");
+                LimitedError("draw", $"Drawing failed: {e.Message}");
             }
         }
 
@@ -273,7 +309,8 @@ public sealed class Runtime : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Callback {work.Method.DeclaringType?.Name}.{work.Method.Name} failed: {e.GetType().Name}: {e.Message}");
+            string name = $"{work.Method.DeclaringType?.Name}.{work.Method.Name}";
+            LimitedError("callback " + name + " " + e.GetType().Name, $"Callback {name} failed: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -285,13 +322,22 @@ public sealed class Runtime : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Input capture {capture.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+            LimitedError("capture " + capture.GetType().Name, $"Input capture {capture.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
             return false;
         }
     }
 
-    internal void ReportError(Component c, string step, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{c.Object?.Name}' failed in {step}: {e.GetType().Name}: {e.Message}");
+    internal void ReportError(Component c, string step, Exception e)
+    {
+        string where = $"{c.GetType().Name} on '{c.Object?.Name}' failed in {step}";
+        LimitedError(where + " " + e.GetType().Name, $"{where}: {e.GetType().Name}: {e.Message}");
+    }
+
+    // A step that throws every frame is told at most once a second, with a count of the rest.
+    private void LimitedError(string kind, string line)
+    {
+        if (errorLimiter.Allow(kind, Clock.RealTime, out int heldBack)) Log.Error(RepeatLimiter.WithCount(line, heldBack));
+    }
 
     /// <summary>The first active component of type T in the loaded scenes, awake or not yet.</summary>
     public T? FindObjectOfType<T>() where T : class
@@ -409,12 +455,30 @@ public sealed class Runtime : IDisposable
         Log.Flush();
     }
 
+    /// <summary>Moves the last run's log to player.log.1 (replacing the one before); returns a problem to tell, if any.</summary>
+    private static string? KeepPreviousLog(string path)
+    {
+        try
+        {
+            // Only a regular file is moved: anything else in its place is left for the player to look at.
+            if (File.Exists(path)) File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousPlayerLogFileName), overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The previous {PlayerLogFileName} could not be kept as {PreviousPlayerLogFileName}: {e.Message}";
+        }
+    }
+
     private void TryAddPlayerLog()
     {
         try
         {
             Directory.CreateDirectory(DataPath);
-            Log.AddSink(new TextFileSink(Path.Combine(DataPath, PlayerLogFileName)));
+            var path = Path.Combine(DataPath, PlayerLogFileName);
+            string? kept = KeepPreviousLog(path);
+            Log.AddSink(new CappedSink(new TextFileSink(path), PlayerLogMaxChars));
+            if (kept != null) Log.Warning(kept);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

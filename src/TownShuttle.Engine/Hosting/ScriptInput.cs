@@ -23,8 +23,18 @@ public sealed class ScriptInput : IInputDriver
             case "press":
                 port.Press(a.X is { } x && a.Y is { } y ? new Vector2(x, y) : null);
                 break;
+            case "move":
+                port.MovePointer(new Vector2(a.X!.Value, a.Y!.Value));
+                break;
             case "release":
                 port.Release();
+                break;
+            case "focus-out" or "focus-in":
+                port.SetFocus(a.Action == "focus-in");
+                break;
+            case "quit":
+                // Silent: a replayed run's log is the recorded run's.
+                port.Runtime.Quit();
                 break;
             case "click":
                 if (!port.Click(a.Target!)) port.Runtime.Log.Warning($"Input: nothing named {LogText.Quote(a.Target)} can be clicked");

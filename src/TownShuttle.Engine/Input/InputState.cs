@@ -9,13 +9,16 @@ namespace TownShuttle.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.RightAlt + 1;
+    private const int KeyCount = (int)Key.PadA + 1;
     private readonly bool[] rawKeys = new bool[KeyCount];
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
     private bool rawPointerHeld;
     private Vector2 rawPointer;
     private float rawWheel;
+
+    /// <summary>Keys that, held, hold a finger on the middle of the screen: the desktop's way to drive.</summary>
+    public static readonly Key[] FingerKeys = [Key.Space, Key.PadA];
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -44,6 +47,13 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held) => rawKeys[(int)key] = held;
 
+    /// <summary>The state the host wrote for the coming frame, before it is latched.</summary>
+    public bool RawKey(Key key) => rawKeys[(int)key];
+
+    public bool RawPointerHeld => rawPointerHeld;
+
+    public Vector2 RawPointerPosition => rawPointer;
+
     // ---- read by the game ----
 
     public bool GetKey(Key key) => keys[(int)key];
@@ -52,14 +62,21 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
-    /// <summary>Latches the raw state for the new frame.</summary>
-    internal void BeginFrame()
+    /// <summary>
+    /// Latches the raw state for the new frame. A held finger key holds the pointer at
+    /// <paramref name="fingerPoint"/> unless the pointer itself is held, so it meets the UI as a press does.
+    /// </summary>
+    internal void BeginFrame(Vector2 fingerPoint)
     {
-        PointerPressed = rawPointerHeld && !PointerHeld;
-        PointerReleased = !rawPointerHeld && PointerHeld;
-        PointerHeld = rawPointerHeld;
-        PointerDelta = rawPointer - PointerPosition;
-        PointerPosition = rawPointer;
+        bool fingerKey = false;
+        for (int i = 0; i < FingerKeys.Length; i++) fingerKey |= rawKeys[(int)FingerKeys[i]];
+        bool held = rawPointerHeld || fingerKey;
+        var at = fingerKey && !rawPointerHeld ? fingerPoint : rawPointer;
+        PointerPressed = held && !PointerHeld;
+        PointerReleased = !held && PointerHeld;
+        PointerHeld = held;
+        PointerDelta = at - PointerPosition;
+        PointerPosition = at;
         WheelDelta = rawWheel;
         rawWheel = 0f;
         Array.Copy(keys, previousKeys, KeyCount);

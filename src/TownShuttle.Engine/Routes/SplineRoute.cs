@@ -119,9 +119,43 @@ public sealed class SplineRoute : Component
     public double Project(Vector3 world)
     {
         if (sampleCount < 2 || Length <= 0f) return 0.0;
-        var local = Transform.InverseTransformPoint(world);
+        return Nearest(Transform.InverseTransformPoint(world), 0, sampleCount - 1);
+    }
+
+    /// <summary>
+    /// Like <see cref="Project"/>, looking only within <paramref name="window"/> of arc length either
+    /// side of <paramref name="nearDistance"/>: its cost follows the window, not the route, so that
+    /// placing things along a long route stays linear in its length.
+    /// </summary>
+    public double ProjectNear(Vector3 world, float nearDistance, float window)
+    {
+        if (sampleCount < 2 || Length <= 0f) return 0.0;
+        int from = SampleAtOrBefore(nearDistance - window);
+        int to = Math.Min(SampleAtOrBefore(nearDistance + window) + 1, sampleCount - 1);
+        if (to <= from) to = Math.Min(from + 1, sampleCount - 1);
+        return Nearest(Transform.InverseTransformPoint(world), from, to);
+    }
+
+    /// <summary>Arc length from the start to control point <paramref name="index"/> of <see cref="Points"/>.</summary>
+    public float DistanceAtPoint(int index)
+    {
+        if (sampleCount < 2) return 0f;
+        float param = Math.Clamp(index, 0, segments);
+        int lo = 0, hi = sampleCount - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >>> 1;
+            if (parameters[mid] <= param) lo = mid;
+            else hi = mid - 1;
+        }
+        return distances[lo];
+    }
+
+    // The fraction of the nearest point on the table's chords between samples from and to.
+    private double Nearest(Vector3 local, int from, int to)
+    {
         float bestSq = float.MaxValue, bestDistance = 0f;
-        for (int i = 0; i + 1 < sampleCount; i++)
+        for (int i = from; i < to; i++)
         {
             var a = samples[i];
             var ab = samples[i + 1] - a;
@@ -135,6 +169,18 @@ public sealed class SplineRoute : Component
             }
         }
         return Math.Clamp(bestDistance / Length, 0.0, 1.0);
+    }
+
+    private int SampleAtOrBefore(float d)
+    {
+        int lo = 0, hi = sampleCount - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >>> 1;
+            if (distances[mid] <= d) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
     }
 
     /// <summary>
@@ -172,15 +218,7 @@ public sealed class SplineRoute : Component
             direction = Rotations.Forward;
             return;
         }
-        // Last sample at or before d.
-        int lo = 0, hi = sampleCount - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >>> 1;
-            if (distances[mid] <= d) lo = mid;
-            else hi = mid - 1;
-        }
-        int i = Math.Min(lo, sampleCount - 2);
+        int i = Math.Min(SampleAtOrBefore(d), sampleCount - 2);
         float span = distances[i + 1] - distances[i];
         float f = span > 0f ? Math.Clamp((d - distances[i]) / span, 0f, 1f) : 0f;
         float s = parameters[i] + (parameters[i + 1] - parameters[i]) * f;

@@ -280,7 +280,19 @@ public sealed class UiSystem
             var c = sorted[i];
             if (c.IsActiveAndEnabled && c.IsRootCanvas) target = FindClickable(c.Object, name);
         }
-        if (target == null) return false;
+        return target != null && Click(target);
+    }
+
+    /// <summary>
+    /// Clicks <paramref name="target"/> as a press and release on its middle would: whatever lies in
+    /// front of it takes the click instead, and it counts only when it reached the target.
+    /// </summary>
+    public bool Click(SceneObject target)
+    {
+        var es = EventSystem;
+        if (es == null || !SceneObject.Exists(target) || !target.ActiveInHierarchy) return false;
+        if (runtime.InputCapture is { } capture && capture.TryClickNamed(target.Name, out bool clicked)) return clicked;
+        Refresh();
         if (!UiGeometry.Resolve(target, out var rect, out var map, out float h)) return false;
         return es.ScriptedClick(map.ToScreen(rect, h).Center, target);
     }

@@ -1,3 +1,4 @@
+using TownShuttle.Screens;
 using TownShuttle.Tools.Gallery;
 using TownShuttle.Content.Levels;
 using TownShuttle.Content.Sound;
@@ -56,6 +57,12 @@ public static class GameContent
         var keys = new SceneObject(nameof(ScreenDebugKeys));
         keys.AddComponent<ScreenDebugKeys>();
         scene.Add(keys);
+        // The desktop's keys on the screens, the level for the window's figures, and the pictures at named moments.
+        var desktop = new SceneObject("Desktop");
+        desktop.AddComponent<ScreenKeys>();
+        desktop.AddComponent<LevelStatus>();
+        desktop.AddComponent<ScreenMoments>();
+        scene.Add(desktop);
         var analytics = new SceneObject("FirebaseInit");
         analytics.AddComponent<FirebaseInit>();
         scene.Add(analytics);

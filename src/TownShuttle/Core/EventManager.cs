@@ -81,6 +81,17 @@ public sealed class EventManager : Singleton<EventManager>
     /// <summary>Whether any handler is subscribed to the type.</summary>
     public bool HasSubscribers(GameEventType eventType) => handlers.ContainsKey(eventType);
 
+    /// <summary>Handlers subscribed over every event type.</summary>
+    public int HandlerCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var list in handlers.Values) n += list.Count;
+            return n;
+        }
+    }
+
     /// <summary>Number of handlers subscribed to the type (a handler subscribed twice counts twice).</summary>
     public int SubscriberCount(GameEventType eventType) => handlers.TryGetValue(eventType, out var list) ? list.Count : 0;
 

@@ -18,7 +18,20 @@ public sealed class DataManager : Singleton<DataManager>
     private StoredFile? file;
     private readonly Func<string> serialise;
 
+    // A change that could not be written is kept in memory and written again as soon as it can be.
+    private bool unsaved;
+    private double retryAt;
+
+    /// <summary>Far more unlocks than there are cars, even with repeats; a longer list is not a player's.</summary>
+    public const int MaxUnlockedEntries = 1024;
+
+    /// <summary>Real seconds between tries while saving fails.</summary>
+    public const double SaveRetrySeconds = 1.0;
+
     public DataManager() => serialise = () => GameDataJson.Write(gameData);
+
+    /// <summary>True while the record in memory holds a change the file does not.</summary>
+    public bool HasUnsavedChanges => unsaved;
 
     /// <summary>How a damaged file is moved out of the way; replaced in tests.</summary>
     internal Func<string, DateTime, string?> KeepAside { get; set; } = AtomicFile.KeepAside;
@@ -206,7 +219,24 @@ public sealed class DataManager : Singleton<DataManager>
     /// Writes the record to the file whole (temporary file, flush, rename). A failed save is an
     /// error line, said once while it keeps failing the same way; the record in memory stays.
     /// </summary>
-    public void SaveData() => file?.Save(serialise);
+    public void SaveData()
+    {
+        if (file == null) return;
+        unsaved = !file.Save(serialise);
+        if (unsaved)
+        {
+            retryAt = Runtime.Clock.UnscaledTime + SaveRetrySeconds;
+            return;
+        }
+        // The state the file now holds, for a player's bug report and for the kill test's check.
+        Runtime.Log.Info($"GameData saved: level {gameData.level}, gold {gameData.gold}, cars {string.Join(",", gameData.unlockCarIndexList)}");
+    }
+
+    protected override void Update()
+    {
+        // A full or read-only folder may come back at any time: the change waiting in memory goes out then.
+        if (unsaved && file is { CanSave: true } && Runtime.Clock.UnscaledTime >= retryAt) SaveData();
+    }
 
     /// <summary>Replaces the record by the default one and saves it; raises no event.</summary>
     public void ResetData()
@@ -248,6 +278,8 @@ public sealed class DataManager : Singleton<DataManager>
     /// <summary>Values a readable file may hold that break the record's rules are set to 0 (an empty list for none).</summary>
     private void Repair(GameData data)
     {
+        data.level = NotNegative(data.level, nameof(GameData.level));
+        data.archivePointIndex = NotNegative(data.archivePointIndex, nameof(GameData.archivePointIndex));
         data.gold = NotNegative(data.gold, nameof(GameData.gold));
         data.adViewCount = NotNegative(data.adViewCount, nameof(GameData.adViewCount));
         data.carPress = NotNegative(data.carPress, nameof(GameData.carPress));
@@ -258,10 +290,23 @@ public sealed class DataManager : Singleton<DataManager>
             Runtime.Log.Warning($"GameData: {nameof(GameData.progressValue)} is {data.progressValue} in {dataPath}, not a finite number; read as 0");
             data.progressValue = 0;
         }
+        else if (data.progressValue is < 0 or > 1)
+        {
+            // A fraction of the route: anything else would put the car off its ends.
+            Runtime.Log.Warning($"GameData: {nameof(GameData.progressValue)} is {data.progressValue} in {dataPath}, not a fraction from 0 to 1; read as 0");
+            data.progressValue = 0;
+        }
         if (data.unlockCarIndexList == null)
         {
             Runtime.Log.Warning($"GameData: {nameof(GameData.unlockCarIndexList)} is null in {dataPath}; read as an empty list");
             data.unlockCarIndexList = new List<int>();
+        }
+        int negative = data.unlockCarIndexList.RemoveAll(static c => c < 0);
+        if (negative > 0) Runtime.Log.Warning($"GameData: {negative} car index(es) below 0 in {nameof(GameData.unlockCarIndexList)} in {dataPath} left out");
+        if (data.unlockCarIndexList.Count > MaxUnlockedEntries)
+        {
+            Runtime.Log.Warning($"GameData: {nameof(GameData.unlockCarIndexList)} holds {data.unlockCarIndexList.Count} entries in {dataPath}; the first {MaxUnlockedEntries} are kept");
+            data.unlockCarIndexList.RemoveRange(MaxUnlockedEntries, data.unlockCarIndexList.Count - MaxUnlockedEntries);
         }
     }
 

@@ -302,7 +302,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
 
     // ---- result panels ----
 
-    /// <summary>Shows a result panel: opaque, taking pointers, popping up from nothing.</summary>
+    /// <summary>Shows a result panel: opaque, taking pointers, popping up from nothing with the panel's sound.</summary>
     public void OpenPanel(SceneObject? objSelf)
     {
         if (objSelf != null && objSelf.GetComponent<CanvasGroup>() is { } group)
@@ -310,6 +310,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
             group.Alpha = 1f;
             group.BlocksRaycasts = true;
             group.Interactable = true;
+            mAudio?.Play();
         }
         StartAnim(objSelf);
     }

@@ -6,7 +6,8 @@ namespace TownShuttle.Services;
 
 /// <summary>
 /// Maintainer keys for seeing the advertisements without playing to a screen that shows one:
-/// F1 an interstitial, F2 a rewarded advertisement, F3 the service's debugging screen. Live only
+/// F1 an interstitial, F2 a rewarded advertisement, F4 the service's debugging screen (F3 is the
+/// window's figures overlay). Live only
 /// in a maintainer's run (<see cref="Engine.Hosting.RuntimeOptions.DevTools"/>): a player's F2
 /// would count as a watched advertisement in the figures.
 /// </summary>
@@ -16,7 +17,7 @@ public sealed class AdDebugKeys : Component
 
     protected override void Awake()
     {
-        if (Runtime.Options.DevTools) Runtime.Log.Info("AdDebugKeys: F1 interstitial, F2 rewarded, F3 debugging screen");
+        if (Runtime.Options.DevTools) Runtime.Log.Info("AdDebugKeys: F1 interstitial, F2 rewarded, F4 debugging screen");
         else Enabled = false;
     }
 
@@ -34,7 +35,7 @@ public sealed class AdDebugKeys : Component
             Runtime.Log.Info("AdDebugKeys: rewarded advertisement requested");
             ads.PlayRewardAds(static () => Engine.Logging.Log.Info("AdDebugKeys: reward granted"), "0");
         }
-        if (DebounceInput.GetKey(Key.F3, Debounce))
+        if (DebounceInput.GetKey(Key.F4, Debounce))
         {
             Runtime.Log.Info("AdDebugKeys: debugging screen requested");
             ads.ShowDebugView();

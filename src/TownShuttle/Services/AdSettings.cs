@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.Services;
 
@@ -17,6 +18,11 @@ namespace TownShuttle.Services;
 public sealed class AdSettings
 {
     public const string FileName = "ads.json";
+
+    /// <summary>Far above four settings; a bigger file is not one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    private const int MaxUnknownTold = 5;
     public const string KeyVariable = "TOWNSHUTTLE_ADS_KEY";
     public const string RewardVariable = "TOWNSHUTTLE_ADS_REWARD";
     public const string InterstitialVariable = "TOWNSHUTTLE_ADS_INTERSTITIAL";
@@ -114,17 +120,15 @@ public sealed class AdSettings
 
     private static Dictionary<string, string>? ReadFile(string path, Logger log)
     {
-        if (!File.Exists(path)) return null;
-        string text;
-        try
+        // Bounded and never blocking: a pipe or a huge file in its place must not stop the start.
+        var read = AtomicFile.Read(path, MaxFileBytes);
+        if (read.Status == FileReadStatus.Missing) return null;
+        if (read.Status != FileReadStatus.Read)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Ad settings: {path} could not be read ({e.GetType().Name}); the defaults are used and the file is left as it is");
+            log.Warning($"Ad settings: {path} could not be read ({read.Problem}); the defaults are used and the file is left as it is");
             return null;
         }
+        string text = read.Text;
         try
         {
             using var doc = JsonDocument.Parse(text);
@@ -134,10 +138,15 @@ public sealed class AdSettings
                 return null;
             }
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            int unknown = 0;
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 if (member.Name is not ("key" or "reward" or "interstitial" or "banner"))
-                    log.Warning($"Ad settings: unknown member {LogText.Quote(member.Name)} in {FileName} is ignored");
+                {
+                    // A few are told; a file of thousands must not flood the log.
+                    if (++unknown <= MaxUnknownTold) log.Warning($"Ad settings: unknown member {LogText.Quote(member.Name)} in {FileName} is ignored");
+                    else if (unknown == MaxUnknownTold + 1) log.Warning($"Ad settings: more unknown members in {FileName} are ignored without a word");
+                }
                 else if (member.Value.ValueKind != JsonValueKind.String)
                     log.Warning($"Ad settings: \"{member.Name}\" in {FileName} is not a text; the default is used");
                 else values[member.Name] = member.Value.GetString()!;

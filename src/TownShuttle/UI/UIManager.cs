@@ -151,6 +151,9 @@ public sealed class UIManager : Singleton<UIManager>
 
     public bool IsPanelShowed<T>() where T : PanelBase => panelRegistry.ContainsKey(PanelNameOf<T>.Value);
 
+    /// <summary>The panel on top of the stack, none when it is empty; a quiet <see cref="GetCurrentPanel"/>.</summary>
+    public PanelBase? TopPanel => panelStack.Count > 0 ? panelStack[^1] : null;
+
     /// <summary>The panel on top of the stack (none, with an error line, when the stack is empty).</summary>
     public PanelBase? GetCurrentPanel()
     {

@@ -70,6 +70,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void AFailingClipIsLoggedAndTheOthersStillRun()
     {
+        scene.ExpectError("clip FailingClip failed");
         var animator = SceneObject.Create("a").AddComponent<Animator>();
         animator.AddClip(new FailingClip());
         var counter = animator.AddClip(new CountingClip());

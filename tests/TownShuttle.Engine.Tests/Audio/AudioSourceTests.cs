@@ -40,6 +40,34 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_source_leaves_the_record_so_that_its_unloaded_objects_can_be_collected()
+    {
+        var kept = NewSource("kept");
+        kept.Play(crash, loop: false);
+        var gone = PlayAndDestroy();
+        scene.Host.Step();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive);
+        Assert.Equal(new[] { "kept" }, scene.Runtime.Audio.Plays.Select(p => p.ObjectName));
+        Assert.Equal(2, scene.Runtime.Audio.TotalPlays);
+    }
+
+    // Out of line, so that no local of the test keeps the object alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference PlayAndDestroy()
+    {
+        var source = NewSource("level car");
+        source.Play(engine, loop: true);
+        scene.Host.Step();
+        SceneObject.Destroy(source.Object);
+        return new WeakReference(source.Object);
+    }
+
+    [Fact]
     public void PlayingTheSameClipAgainRestartsIt()
     {
         var source = NewSource();
@@ -178,6 +206,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void AFailingDeviceIsLoggedAndTheGameGoesOn()
     {
+        scene.ExpectError("sound device failed");
         var source = NewSource();
         scene.Runtime.Audio.Sink = new BrokenSink();
         source.Play(engine, false);

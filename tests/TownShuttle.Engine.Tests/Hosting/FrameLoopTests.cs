@@ -148,6 +148,7 @@ public class FrameLoopTests
     public void A_failing_driver_is_an_error_line_and_the_game_goes_on()
     {
         using var t = new TestRuntime();
+        t.ExpectError("Input driver ThrowingDriver failed");
         t.Host.Driver = new ThrowingDriver();
 
         t.Host.RunFrames(3);

@@ -25,6 +25,9 @@ public class InputAndLogTests
     [InlineData("{\"t\":1,\"action\":\"press\"}\n{\"t\":2,\"action\":\"click\"}", "line 2")]
     [InlineData("{\"t\":-1,\"action\":\"press\"}", "line 1")]
     [InlineData("press at 3", "line 1")]
+    [InlineData("{\"t\":1e400,\"action\":\"press\"}", "line 1")]
+    [InlineData("{\"t\":1,\"action\":\"press\"}\n{\"t\":-1e400,\"action\":\"press\"}", "line 2")]
+    [InlineData("{\"t\":1,\"action\":\"press\",\"x\":1e39}", "line 1")]
     public void Bad_input_lines_name_their_line(string text, string where)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
@@ -77,6 +80,46 @@ public class InputAndLogTests
             t.Host.Step();
             Assert.Contains("hello", File.ReadAllText(Path.Combine(folder, "player.log")));
         }
+    }
+
+    [Fact]
+    public void The_previous_runs_player_log_is_kept_as_player_log_1_and_the_one_before_it_goes()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ts-engine-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var run in new[] { "first run", "second run", "third run" })
+            {
+                using var runtime = new Runtime(new RuntimeOptions { DataFolder = folder });
+                runtime.Log.Info(run);
+            }
+
+            Assert.Contains("third run", File.ReadAllText(Path.Combine(folder, "player.log")));
+            var previous = File.ReadAllText(Path.Combine(folder, "player.log.1"));
+            Assert.Contains("second run", previous);
+            Assert.DoesNotContain("first run", previous);
+            Assert.Equal(new[] { "player.log", "player.log.1" },
+                Directory.GetFiles(folder, "player.log*").Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_capped_log_stops_at_its_limit_with_one_line_that_says_so()
+    {
+        var inner = new CaptureSink();
+        var log = new Logger();
+        log.AddSink(new CappedSink(inner, maxChars: 1000));
+
+        for (int i = 0; i < 500; i++) log.Error($"the same fault again, number {i}");
+
+        Assert.InRange(inner.Entries.Count, 10, 25);
+        Assert.Equal("The log reached its limit of 1000 characters; later lines are left out", inner.Entries[^1].Text);
+        Assert.Equal(LogLevel.Warning, inner.Entries[^1].Level);
+        Assert.True(inner.Entries.Sum(e => e.Text.Length) <= 1000);
     }
 }
 

@@ -53,6 +53,7 @@ public sealed class InputCaptureTests : IDisposable
     [InlineData(true, true, true)] // a failing capture takes nothing
     public void A_capture_that_takes_the_input_leaves_none_for_the_rest_of_the_frame(bool take, bool fails, bool gameSeesInput)
     {
+        if (fails) t.ExpectError("Input capture FakeCapture failed");
         var capture = new FakeCapture { Take = take, Throw = fails };
         t.Runtime.InputCapture = capture;
         var probe = SceneObject.Create("probe").AddComponent<Probe>();

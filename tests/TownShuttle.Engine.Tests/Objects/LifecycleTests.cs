@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Tests.Physics;
 using TownShuttle.Engine.Timing;
 
 namespace TownShuttle.Engine.Tests.Objects;
@@ -113,6 +115,124 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroying_a_parent_removes_its_whole_subtree()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        SceneObject Node(string id, SceneObject? parent)
+        {
+            var obj = SceneObject.Create(id, parent);
+            obj.AddComponent(new Probe { Journal = journal, Id = id });
+            return obj;
+        }
+        var root = Node("root", null);
+        var child = Node("child", root);
+        var grandchild = Node("grandchild", child);
+        var sleeper = Node("sleeper", root);
+        var gate = PhysicsFixtures.Box("gate", new Vector3(10, 0, 0), Vector3.One, trigger: true, parent: grandchild);
+        var gateHeard = gate.Recorder();
+        var other = Node("other", null);
+        var car = PhysicsFixtures.Box("car", new Vector3(-10, 0, 0), Vector3.One, body: true);
+        t.Host.Step();
+        sleeper.SetActive(false);
+        int colliders = t.Runtime.Physics.ColliderCount;
+        int live = t.Runtime.LiveComponents.Count;
+
+        journal.Clear();
+        SceneObject.Destroy(root);
+        t.Host.Step();
+
+        string[] subtree = ["root", "child", "grandchild", "sleeper"];
+        foreach (var id in subtree)
+        {
+            Assert.Equal(1, journal.Count(s => s == id + ".OnDestroy"));
+            Assert.Equal(id == "sleeper" ? 0 : 1, journal.Count(s => s == id + ".OnDisable"));
+        }
+        foreach (var obj in new[] { root, child, grandchild, sleeper, gate })
+        {
+            Assert.False(SceneObject.Exists(obj));
+            Assert.False(obj.ActiveInHierarchy);
+        }
+        Assert.Empty(root.Children);
+        Assert.Empty(child.Children);
+        Assert.DoesNotContain(root, t.Runtime.Scenes.ActiveScene.Roots);
+        Assert.Equal(colliders - 1, t.Runtime.Physics.ColliderCount);
+        // Four probes, the gate's collider and its recorder.
+        Assert.Equal(live - 6, t.Runtime.LiveComponents.Count);
+        Assert.All(t.Runtime.LiveComponents, c => Assert.False(c.IsDestroyed));
+
+        journal.Clear();
+        car.Transform.Position = new Vector3(10, 0, 0);
+        t.Host.RunFrames(3);
+        Assert.Empty(car.Recorder().Contacts);
+        Assert.Empty(gateHeard.Contacts);
+        Assert.All(journal, s => Assert.StartsWith("other.", s));
+        Assert.Contains("other.Update", journal);
+        Assert.True(SceneObject.Exists(other));
+    }
+
+    [Fact]
+    public void Destroying_one_child_leaves_its_parent_and_siblings_in_place()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        var root = SceneObject.Create("root");
+        var first = SceneObject.Create("first", root);
+        var middle = SceneObject.Create("middle", root);
+        middle.AddComponent(new Probe { Journal = journal, Id = "middle" });
+        SceneObject.Create("inner", middle).AddComponent(new Probe { Journal = journal, Id = "inner" });
+        var last = SceneObject.Create("last", root);
+        t.Host.Step();
+
+        SceneObject.Destroy(middle);
+        t.Host.Step();
+
+        Assert.Equal(new[] { first, last }, root.Children);
+        Assert.True(SceneObject.Exists(root));
+        Assert.Contains("inner.OnDestroy", journal);
+        Assert.Null(root.FindChild("middle"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroying_one_component_removes_it_at_the_end_of_the_frame_and_leaves_the_rest(bool inScene)
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        var obj = inScene ? SceneObject.Create("o") : new SceneObject("o");
+        var doomed = obj.AddComponent(new Probe { Journal = journal, Id = "doomed" });
+        var kept = obj.AddComponent(new Probe { Journal = journal, Id = "kept" });
+        t.Host.Step();
+        var routine = doomed.StartRoutine(Forever());
+
+        Component.Destroy(doomed);
+        Assert.Equal(!inScene, doomed.IsDestroyed);
+        t.Host.Step();
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(Component.Exists(doomed));
+        Assert.Same(kept, obj.GetComponent<Probe>());
+        Assert.DoesNotContain(doomed, obj.Components);
+        Assert.DoesNotContain(doomed, t.Runtime.LiveComponents);
+        Assert.False(routine.IsRunning);
+        Assert.True(SceneObject.Exists(obj));
+        Assert.Equal(inScene ? 1 : 0, journal.Count(s => s == "doomed.OnDestroy"));
+        Assert.Equal(inScene ? 1 : 0, journal.Count(s => s == "doomed.OnDisable"));
+
+        journal.Clear();
+        Component.Destroy(doomed);
+        t.Host.RunFrames(2);
+        Assert.DoesNotContain(journal, s => s.StartsWith("doomed.", StringComparison.Ordinal));
+        Assert.Equal(inScene, journal.Contains("kept.Update"));
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Fact]
     public void Disabled_component_skips_frame_steps_but_its_routine_runs_and_deactivation_ends_it()
     {
         using var t = new TestRuntime();
@@ -136,16 +256,37 @@ public class LifecycleTests
     public void Exception_in_a_step_is_an_error_line_and_the_frame_goes_on()
     {
         using var t = new TestRuntime();
+        t.ExpectError("Probe on 'bad' failed in Update");
         var journal = new List<string>();
         SceneObject.Create("bad").AddComponent(new Probe { Journal = journal, Id = "bad", ThrowInUpdate = true });
         SceneObject.Create("good").AddComponent(new Probe { Journal = journal, Id = "good" });
         t.Host.RunFrames(2);
         Assert.Equal(2, journal.FindAll(s => s == "good.Update").Count);
         var errors = t.Capture.Entries.FindAll(e => e.Level == Logging.LogLevel.Error);
-        Assert.Equal(2, errors.Count);
+        Assert.Single(errors);
         Assert.Contains("Probe", errors[0].Text);
         Assert.Contains("'bad'", errors[0].Text);
         Assert.Contains("boom", errors[0].Text);
+    }
+
+    [Fact]
+    public void A_step_that_throws_every_frame_is_logged_once_a_second_with_a_count_and_the_rest_goes_on()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.1f);
+        t.ExpectError("Probe on 'bad' failed in Update");
+        var journal = new List<string>();
+        SceneObject.Create("bad").AddComponent(new Probe { Journal = journal, Id = "bad", ThrowInUpdate = true });
+        SceneObject.Create("good").AddComponent(new Probe { Journal = journal, Id = "good" });
+
+        t.Host.RunFrames(35);
+
+        Assert.Equal(35, journal.FindAll(s => s == "good.Update").Count);
+        var errors = t.Capture.Entries.FindAll(e => e.Level == Logging.LogLevel.Error);
+        // Frames at 0.1 s: one line at the first, then one at each second with the nine held back.
+        Assert.Equal(4, errors.Count);
+        Assert.DoesNotContain("more like it", errors[0].Text);
+        Assert.All(errors.Skip(1), e => Assert.EndsWith("(and 9 more like it since the last one told)", e.Text));
+        Assert.All(errors, e => Assert.Contains("'bad' failed in Update", e.Text));
     }
 
     [Fact]

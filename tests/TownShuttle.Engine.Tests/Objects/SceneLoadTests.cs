@@ -61,6 +61,7 @@ public class SceneLoadTests
     public void Unknown_scene_is_an_error_line_and_no_load()
     {
         using var t = new TestRuntime();
+        t.ExpectError("Scene with build index 7 is not registered");
         Assert.Null(t.Runtime.Scenes.LoadSceneAsync(7));
         Assert.Contains(t.Capture.Entries, e => e.Level == Logging.LogLevel.Error && e.Text.Contains('7'));
     }

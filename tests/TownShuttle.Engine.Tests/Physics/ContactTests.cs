@@ -259,6 +259,7 @@ public class ContactTests
         var firstHeard = first.Recorder();
         var secondHeard = second.Recorder();
         var carHeard = car.Recorder();
+        if (what == Meddling.Throw) t.ExpectError("failed in OnContactEnter");
 
         SceneObject? meddled = null;
         void Meddle(Contact c, SceneObject self)

@@ -50,6 +50,37 @@ public class RigidbodyTests
         Assert.Equal(at, obj.Transform.Position);
     }
 
+    public static TheoryData<RigidbodyConstraints, Vector3> AxisCases => new()
+    {
+        // constraints, the velocity that is left of (3, 4, 5)
+        { RigidbodyConstraints.FreezePositionX, new Vector3(0, 4, 5) },
+        { RigidbodyConstraints.FreezePositionY, new Vector3(3, 0, 5) },
+        { RigidbodyConstraints.FreezePositionZ, new Vector3(3, 4, 0) },
+        { RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ, new Vector3(0, 4, 0) },
+        { RigidbodyConstraints.FreezeRotation, new Vector3(3, 4, 5) },
+        { RigidbodyConstraints.FreezeRotationY | RigidbodyConstraints.FreezePositionY, new Vector3(3, 0, 5) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AxisCases))]
+    public void Each_frozen_axis_holds_on_its_own_and_the_free_ones_move(RigidbodyConstraints constraints, Vector3 left)
+    {
+        using var t = new TestRuntime();
+        var obj = SceneObject.Create("car");
+        var body = obj.AddComponent<Rigidbody>();
+        body.Constraints = constraints;
+        body.Velocity = new Vector3(3, 4, 5);
+        Assert.Equal(left, body.Velocity);
+        t.Host.RunSeconds(1f);
+        Assert.True(Vector3.Distance(left, obj.Transform.Position) < 0.2f, $"expected {left}, got {obj.Transform.Position}");
+
+        // Set the other way round: the velocity first, the constraints after.
+        var other = SceneObject.Create("other").AddComponent<Rigidbody>();
+        other.Velocity = new Vector3(3, 4, 5);
+        other.Constraints = constraints;
+        Assert.Equal(left, other.Velocity);
+    }
+
     [Fact]
     public void Nothing_moves_while_the_game_is_paused_or_the_body_is_disabled()
     {

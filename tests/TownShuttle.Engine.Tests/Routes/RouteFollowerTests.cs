@@ -137,6 +137,7 @@ public class RouteFollowerTests
     public void End_handlers_can_be_removed_and_a_failing_one_does_not_stop_the_rest()
     {
         using var t = new TestRuntime();
+        t.ExpectError("failed in EndReached: InvalidOperationException: broken handler");
         var follower = Car(MakeRoute(false, new(0, 0, 0), new(0, 0, 5)), 10f);
         var kept = new EndCounter();
         var removed = new EndCounter();

@@ -94,6 +94,26 @@ public class SplineRouteTests
     }
 
     [Fact]
+    public void Projecting_near_a_control_point_finds_the_pass_there_not_a_nearer_one_elsewhere()
+    {
+        using var t = new TestRuntime();
+        // There and back on two lanes 4 apart: a point on the way back lies close to the way out too.
+        var route = MakeRoute(false, new Vector3(0, 0, 0), new Vector3(0, 0, 50), new Vector3(4, 0, 54), new Vector3(8, 0, 50), new Vector3(8, 0, 0));
+        var onTheWayBack = new Vector3(7.5f, 0, 20);
+
+        double near = route.ProjectNear(onTheWayBack, route.DistanceAtPoint(4), 40f);
+        double global = route.Project(onTheWayBack);
+
+        Assert.Equal(1.0, route.DistanceAtPoint(4) / route.Length, 6);
+        Assert.Equal(global, near, 6);
+        Assert.True(near > 0.5, "the nearest pass is the way back");
+        // Looking near the start, the way out is what lies within reach.
+        Assert.True(route.ProjectNear(onTheWayBack, route.DistanceAtPoint(0), 30f) < 0.3);
+        foreach (var (index, point) in new[] { (1, new Vector3(0, 0, 50)), (3, new Vector3(8, 0, 50)) })
+            AssertNear(point, route.PositionAtDistance(route.DistanceAtPoint(index)), 1e-3f);
+    }
+
+    [Fact]
     public void A_closed_loop_joins_smoothly_and_wraps_its_fractions()
     {
         using var t = new TestRuntime();
@@ -118,6 +138,41 @@ public class SplineRouteTests
         AssertNear(Curvy[0], route.EvaluatePosition(double.NaN), 1e-4f);
         // It leaves its ends along the end chords.
         AssertNear(Vector3.UnitZ, route.EvaluateDirection(0), 1e-3f);
+    }
+
+    public static TheoryData<Vector3[], bool, Vector3[], bool> Resets => new()
+    {
+        // first points and loop flag, then the points and flag the route is set to again
+        { Curvy, false, [new(0, 0, 0), new(0, 0, 10)], false },
+        { [new(0, 0, 0), new(0, 0, 10)], false, Curvy, false },
+        { Circle(10, 12), true, Curvy, false },
+        { Curvy, false, Circle(30, 24), true },
+        { Curvy, false, [new(4, 0, 4)], false },
+        { [], false, Circle(5, 6), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resets))]
+    public void Setting_the_points_again_rebuilds_the_route_as_if_new(Vector3[] first, bool firstClosed, Vector3[] then, bool thenClosed)
+    {
+        using var t = new TestRuntime();
+        var reused = MakeRoute(firstClosed, first);
+        reused.SetPoints(then, thenClosed);
+        var fresh = MakeRoute(thenClosed, then);
+
+        Assert.Equal(fresh.Points, reused.Points);
+        Assert.Equal(fresh.Closed, reused.Closed);
+        Assert.Equal(fresh.SegmentCount, reused.SegmentCount);
+        Assert.Equal(fresh.Length, reused.Length, 4);
+        for (int i = 0; i <= 20; i++)
+        {
+            double f = i / 20.0;
+            AssertNear(fresh.EvaluatePosition(f), reused.EvaluatePosition(f), 1e-4f);
+            AssertNear(fresh.EvaluateDirection(f), reused.EvaluateDirection(f), 1e-4f);
+            Assert.Equal(fresh.NormalizeFraction(f + 1.25), reused.NormalizeFraction(f + 1.25), 6);
+        }
+        var probe = new Vector3(7, 0, 9);
+        Assert.Equal(fresh.Project(probe), reused.Project(probe), 4);
     }
 
     [Fact]

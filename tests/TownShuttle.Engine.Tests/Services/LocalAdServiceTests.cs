@@ -384,6 +384,7 @@ public sealed class LocalAdServiceTests : IDisposable
     public void A_failing_handler_is_logged_and_the_later_notifications_still_arrive()
     {
         Start(AdMode.Instant);
+        t.ExpectError("[Ads] a handler of Rewarded Loaded failed");
         ads.RewardedLoaded += static _ => throw new InvalidOperationException("boom");
         ads.LoadRewarded("r1");
         ads.LoadInterstitial("i1");

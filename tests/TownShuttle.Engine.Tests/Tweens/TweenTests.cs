@@ -179,6 +179,7 @@ public class TweenTests
     public void A_completion_can_start_the_next_tween_and_a_failing_one_is_logged()
     {
         using var f = new UiFixture();
+        f.ExpectError("completion failed");
         var obj = SceneObject.Create("O", f.Root);
         bool chained = false;
         Tween.Scale(obj, 2f, 0.1f).OnComplete(() => Tween.Scale(obj, 3f, 0.1f).OnComplete(() => chained = true));
@@ -201,6 +202,47 @@ public class TweenTests
         Assert.Equal(0f, v);
         f.Frames(3);
         Assert.Equal(0.6f, v, 4);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0.1f)]
+    [InlineData(true, false, 0f)]
+    [InlineData(true, true, 0.1f)]
+    public void A_delay_counts_game_time_and_its_last_part_of_a_frame_moves_the_tween(bool paused, bool ignorePause, float after3Frames)
+    {
+        using var f = new UiFixture();
+        float v = 0f;
+        Tween.Float(null, 0f, 1f, 0.5f, x => v = x).SetDelay(0.25f).SetEase(Ease.Linear).SetIgnorePause(ignorePause);
+        f.Host.FrameSeconds = 0.1f;
+        if (paused) f.Runtime.Clock.Pause();
+        f.Frames(2);
+        Assert.Equal(0f, v);
+        f.Frame();
+        // 0.3 s in: 0.05 s past the delay, a tenth of the way.
+        Assert.Equal(after3Frames, v, 4);
+    }
+
+    [Fact]
+    public void A_tween_whose_step_fails_is_logged_and_ends_without_completion_and_the_others_go_on()
+    {
+        using var f = new UiFixture();
+        f.ExpectError("Tween of Broken failed: InvalidOperationException: no setter today");
+        int calls = 0, done = 0;
+        float other = 0f;
+        Tween.Float("Broken", 0f, 1f, 0.5f, _ =>
+        {
+            calls++;
+            throw new InvalidOperationException("no setter today");
+        }).OnComplete(() => done++);
+        var next = Tween.Float(null, 0f, 1f, 0.5f, x => other = x);
+        f.Frames(60);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(0, done);
+        Assert.Equal(1f, other);
+        Assert.False(next.IsActive);
+        Assert.Equal(0, f.Runtime.Tweens.ActiveCount);
+        Assert.False(f.Runtime.Tweens.IsTweening("Broken"));
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public class ButtonTests
         var (f, button) = OneButton();
         using (f)
         {
+            f.ExpectError("bad handler");
             var order = new List<string>();
             button.OnClick.AddListener(() => order.Add("first"));
             button.OnClick.AddListener(() => throw new InvalidOperationException("bad handler"));

@@ -146,6 +146,62 @@ public class HitTestTests
         Assert.Null(f.Runtime.Ui.Raycast(new Vector2(700, 1700)));
     }
 
+    public static TheoryData<bool, float, float, string?> NestedMaskCases => new()
+    {
+        // inner mask on, layout point (y up), what is hit
+        { true, 450, 450, "Leaf" },
+        { true, 750, 450, null },
+        { true, 450, 750, null },
+        { true, 100, 100, null },
+        { true, 750, 750, "Free" },
+        { false, 100, 100, "Leaf" },
+        { false, 750, 450, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NestedMaskCases))]
+    public void Nested_masks_clip_to_the_part_both_share(bool innerOn, float x, float y, string? expected)
+    {
+        using var f = new UiFixture();
+        // Outer covers 0..600, inner 300..900, the leaf 0..900: only 300..600 is both masks' own.
+        var outer = UiFixture.Box("Outer", f.Root, 0, 0, 600, 600, image: false);
+        outer.AddComponent<RectMask>();
+        var inner = UiFixture.Box("Inner", outer, 300, 300, 600, 600, image: false);
+        inner.AddComponent<RectMask>().Enabled = innerOn;
+        var leaf = UiFixture.Box("Leaf", inner, -300, -300, 900, 900);
+        var free = UiFixture.Box("Free", f.Root, 700, 700, 100, 100);
+
+        Assert.Equal(expected, f.Runtime.Ui.Raycast(new Vector2(x, 1920 - y))?.Name);
+
+        UiDrawItem leafItem = default, freeItem = default;
+        foreach (var item in f.Runtime.Ui.DrawItems)
+        {
+            if (item.Graphic.Object == leaf) leafItem = item;
+            if (item.Graphic.Object == free) freeItem = item;
+        }
+        Assert.True(leafItem.IsClipped);
+        CanvasScalerTests.AssertRect(innerOn ? new UiRect(300, 1320, 300, 300) : new UiRect(0, 1320, 600, 600), leafItem.Clip);
+        Assert.False(freeItem.IsClipped);
+    }
+
+    [Fact]
+    public void A_scaled_mask_clips_to_where_it_is_drawn_and_not_its_own_graphic()
+    {
+        using var f = new UiFixture();
+        var view = UiFixture.Box("View", f.Root, 100, 100, 400, 400);
+        view.AddComponent<RectMask>();
+        view.Transform.LocalScale = new Vector3(0.5f);
+        UiFixture.Box("Content", view, -400, -400, 1200, 1200);
+
+        // Scaled about its lower-left corner, the view is drawn at 100..300: content shows only there.
+        Assert.Equal("Content", f.Runtime.Ui.Raycast(new Vector2(250, 1920 - 250))?.Name);
+        Assert.Null(f.Runtime.Ui.Raycast(new Vector2(350, 1920 - 250)));
+        Assert.Null(f.Runtime.Ui.Raycast(new Vector2(250, 1920 - 50)));
+        var own = f.Runtime.Ui.DrawItems[0];
+        Assert.Same(view, own.Graphic.Object);
+        Assert.False(own.IsClipped);
+    }
+
     [Fact]
     public void A_zoomed_out_panel_is_hit_only_where_it_is_drawn()
     {

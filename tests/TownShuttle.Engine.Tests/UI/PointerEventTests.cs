@@ -130,6 +130,7 @@ public class PointerEventTests
         var (f, panel, _, _) = Tree();
         using (f)
         {
+            f.ExpectError("ThrowingDownHandler on 'Panel' failed in OnPointerDown");
             panel.AddComponent<ThrowingDownHandler>();
             var rec = panel.AddComponent<PointerRecorder>();
             f.Tap(Center);

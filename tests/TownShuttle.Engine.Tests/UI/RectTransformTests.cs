@@ -90,6 +90,76 @@ public class RectTransformTests
         else AssertRect(new UiRect(210, 1920 - 320 - 50, 100, 50), f.ScreenRect(item));
     }
 
+    public static TheoryData<Vector2, Vector2, Vector2, Vector2> OffsetCases => new()
+    {
+        // pivot, anchor min, offset min, offset max
+        { new(0.5f, 0.5f), new(0.25f, 0.25f), new(10, 20), new(-30, -40) },
+        { new(0f, 1f), new(0.25f, 0.25f), new(-10, 5), new(60, 70) },
+        { new(0.2f, 0.7f), new(0f, 0f), new(100, 200), new(-300, -400) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffsetCases))]
+    public void Offsets_set_the_corners_whatever_the_pivot(Vector2 pivot, Vector2 anchorMin, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        using var f = new UiFixture();
+        var rt = SceneObject.Create("R", f.Root).AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = Vector2.One - anchorMin;
+        rt.Pivot = pivot;
+        rt.OffsetMin = offsetMin;
+        rt.OffsetMax = offsetMax;
+
+        Assert.Equal(offsetMin.X, rt.OffsetMin.X, 3);
+        Assert.Equal(offsetMin.Y, rt.OffsetMin.Y, 3);
+        Assert.Equal(offsetMax.X, rt.OffsetMax.X, 3);
+        Assert.Equal(offsetMax.Y, rt.OffsetMax.Y, 3);
+        // Corners in layout units (y up), then on the window (y down).
+        var min = anchorMin * new Vector2(1080, 1920) + offsetMin;
+        var max = (Vector2.One - anchorMin) * new Vector2(1080, 1920) + offsetMax;
+        AssertRect(new UiRect(min.X, 1920 - max.Y, max.X - min.X, max.Y - min.Y), rt.GetScreenRect());
+        Assert.Equal(max - min, rt.Size);
+    }
+
+    public static TheoryData<Vector3, UiRect> MirrorCases => new()
+    {
+        // scale of a 400 x 200 panel centred on the window -> its window rectangle
+        { new Vector3(1, 1, 1), new UiRect(340, 860, 400, 200) },
+        { new Vector3(-1, 1, 1), new UiRect(340, 860, 400, 200) },
+        { new Vector3(1, -1, 1), new UiRect(340, 860, 400, 200) },
+        { new Vector3(-0.5f, 2, 1), new UiRect(440, 760, 200, 400) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MirrorCases))]
+    public void A_mirrored_or_stretched_panel_still_has_a_rectangle_of_positive_size(Vector3 scale, UiRect expected)
+    {
+        using var f = new UiFixture();
+        var panel = UiFixture.Fill("Panel", f.Root);
+        RectTransform.Of(panel).Place(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+        panel.Transform.LocalScale = scale;
+
+        AssertRect(expected, f.ScreenRect(panel));
+        Assert.Same(panel, f.Runtime.Ui.Raycast(expected.Center));
+    }
+
+    [Fact]
+    public void Reparenting_a_scaled_object_into_a_scaled_parent_keeps_the_drawn_rectangle()
+    {
+        using var f = new UiFixture();
+        var to = UiFixture.Box("To", f.Root, 200, 300, 500, 600, image: false);
+        to.Transform.LocalScale = new Vector3(0.5f, 2f, 1f);
+        var item = UiFixture.Box("Item", f.Root, 10, 20, 100, 50);
+        RectTransform.Of(item).Pivot = new Vector2(0.25f, 0.75f);
+        item.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+        var before = f.ScreenRect(item);
+
+        RectTransform.Of(item).SetParent(to, keepScreenPlacement: true);
+
+        Assert.Same(to, item.Parent);
+        AssertRect(before, f.ScreenRect(item));
+    }
+
     [Fact]
     public void Outside_a_canvas_there_is_no_rectangle()
     {

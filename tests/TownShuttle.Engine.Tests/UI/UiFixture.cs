@@ -9,6 +9,7 @@ namespace TownShuttle.Engine.Tests.UI;
 /// <summary>
 /// A runtime with a window size, one scaled canvas (1080 x 1920 reference, Expand) that takes hits,
 /// and an event system. Boxes are placed by their lower-left corner in reference units (y up).
+/// An unexpected error line fails the test.
 /// </summary>
 internal sealed class UiFixture : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class UiFixture : IDisposable
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Runtime.Log.AddSink(Log);
+        Runtime.Log.AddSink(Errors);
         Host = new HeadlessHost(Runtime);
         Root = NewCanvas("Canvas", 0);
         Canvas = Root.GetComponent<Canvas>()!;
@@ -33,6 +35,10 @@ internal sealed class UiFixture : IDisposable
     public Canvas Canvas { get; }
     public EventSystem Events { get; }
     public CaptureSink Log { get; } = new();
+    public ErrorLineCheck Errors { get; } = new();
+
+    /// <summary>Declares an error line this test expects (any line containing the fragment); others fail it.</summary>
+    public void ExpectError(string fragment) => Errors.Expect(fragment);
 
     public SceneObject NewCanvas(string name, int sortingOrder, bool raycaster = true)
     {
@@ -101,13 +107,20 @@ internal sealed class UiFixture : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
         try
         {
-            Directory.Delete(dir, true);
+            Runtime.Dispose();
+            Errors.Verify();
         }
-        catch (IOException)
+        finally
         {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 }

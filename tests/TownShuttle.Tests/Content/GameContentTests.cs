@@ -29,7 +29,7 @@ public sealed class GameContentTests : IDisposable
         Assert.Equal(new[] { "Game" }, scenes.ActiveScene.Roots.Select(r => r.Name));
         Assert.NotNull(scenes.ActiveScene.Roots[0].FindChild("FirebaseInit"));
         var persistent = scenes.Persistent.Roots.Select(r => r.Name).ToList();
-        Assert.Equal(new[] { "MaxAdsUtil", "ScreenDebugKeys", "EventManager", "DataManager", "LevelConfig", "MusicPlayer", "UIManager", "EventSystem" }, persistent);
+        Assert.Equal(new[] { "MaxAdsUtil", "ScreenDebugKeys", "Desktop", "EventManager", "DataManager", "LevelConfig", "MusicPlayer", "UIManager", "EventSystem" }, persistent);
         Assert.Same(scenes.Persistent, DataManager.Instance.Object.Scene);
         Assert.True(File.Exists(game.SavePath));
         Assert.Equal(50m, LevelConfig.Instance.GetReward(1));

@@ -109,6 +109,8 @@ public sealed class GameSceneTests : IDisposable
         {
             string folder = TestGame.NewFolder();
             var runtime = new Runtime(new RuntimeOptions { DataFolder = folder, Seed = seed, WritePlayerLog = false, PersistPreferences = false });
+            var errors = new ErrorLineCheck();
+            runtime.Log.AddSink(errors);
             try
             {
                 GameContent.Install(runtime);
@@ -118,6 +120,8 @@ public sealed class GameSceneTests : IDisposable
                 foreach (var block in blocks.Children)
                 foreach (var part in block.Children)
                     sb.Append(part.Name).Append(part.Transform.LocalPosition).Append(';');
+                runtime.Shutdown();
+                errors.Verify();
                 return sb.ToString();
             }
             finally

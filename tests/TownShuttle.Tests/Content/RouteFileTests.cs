@@ -72,7 +72,27 @@ public sealed class RouteFileTests
         { Replace("\"finish\": 0.9,", ""), "finish: missing" },
         { Replace("\"finish\": 0.9,", "\"finish\": 0,"), "finish: must lie above 0" },
         { Replace("\"checkpoints\"", "\"chekpoints\""), "chekpoints" },
+        { Replace("[[0, 0], [0, 100], [40, 100]]", Staircase(1001)), "points: 1001 of them, more than the 1000 a route may have" },
+        { Replace("[[0, 0], [0, 100], [40, 100]]", "[[0, 0], [0, 100], [10001, 100]]"), "points[2]: lies more than 10000 from the middle of the town" },
+        { Replace("[[0, 0], [0, 100], [40, 100]]", "[[0, 0], [0, -1e30]]"), "points[1]: lies more than 10000" },
+        { Replace("[0.5, 0.2]", "[" + string.Join(",", Enumerable.Repeat("0.5", 101)) + "]"), "goldBricks: 101 of them, more than the 100" },
     };
+
+    // Corners every 20 units, north and east in turn.
+    private static string Staircase(int points) =>
+        "[" + string.Join(",", Enumerable.Range(0, points).Select(i => $"[{(i / 2) * 20}, {((i + 1) / 2) * 20}]")) + "]";
+
+    [Fact]
+    public void A_route_of_the_most_points_allowed_is_read_and_laid_out_with_a_marker_pair_at_every_corner()
+    {
+        Assert.True(RouteFile.TryParse(Replace("[[0, 0], [0, 100], [40, 100]]", Staircase(RouteFile.MaxPoints)), "Routes/Long", out var route, out string error), error);
+
+        var layout = RouteLayout.Detached(route!);
+
+        Assert.Equal(RouteFile.MaxPoints - 2, layout.Path.Corners.Count);
+        Assert.Equal(2 * layout.Path.Corners.Count, layout.Turns.Count);
+        for (int i = 1; i < layout.Turns.Count; i++) Assert.True(layout.Turns[i].Fraction > layout.Turns[i - 1].Fraction, $"marker {i} comes before the one before it");
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -101,6 +121,8 @@ public sealed class RouteFileTests
     public void A_level_whose_route_file_is_broken_or_missing_still_gets_a_drivable_route()
     {
         using var game = new TestGame();
+        game.ExpectError("Route file Routes/Route3: not a valid route");
+        game.ExpectError("Route file Routes/Route4: finish: missing");
         var resources = game.Runtime.Resources;
         resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
         resources.RegisterText(ContentLibrary.RouteFilePath(3), "{ \"points\": ");

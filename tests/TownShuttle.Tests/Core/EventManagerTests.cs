@@ -175,6 +175,28 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void Handler_comparisons_take_a_missing_handler_and_a_handler_needs_an_operation()
+    {
+        var a = Make("a");
+        GameEventHandler? none = null;
+        var handler = new GameEventHandler(a.OnEvent);
+
+        Assert.True(none == null);
+        Assert.False(none == handler);
+        Assert.False(handler == none);
+        Assert.True(handler != none);
+        Assert.True(handler == new GameEventHandler(a.OnEvent));
+        Assert.True(handler != new GameEventHandler(a.OnOther));
+        Assert.Equal("Listener.OnEvent", handler.ToString());
+        Assert.Equal("static.Ignore", new GameEventHandler(Ignore).ToString());
+        Assert.Throws<ArgumentNullException>(() => new GameEventHandler(null!));
+    }
+
+    private static void Ignore(object? payload)
+    {
+    }
+
+    [Fact]
     public void A_handler_that_unsubscribes_itself_runs_once_in_this_dispatch_and_not_in_the_next()
     {
         var bus = EventManager.Instance;
@@ -241,6 +263,58 @@ public sealed class EventManagerTests : IDisposable
         Assert.Equal(new[] { "a", "c", "d", "a", "b", "b" }, calls);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(40)]
+    public void Every_handler_runs_however_many_there_are_also_in_a_nested_trigger(int many)
+    {
+        var bus = EventManager.Instance;
+        var outer = Make("outer");
+        int nested = 1;
+        outer.During = _ =>
+        {
+            if (nested++ == 1) bus.Trigger(GameEventType.LevelChanged, null);
+        };
+        bus.Subscribe(GameEventType.GoldChanged, outer.Handler);
+        bus.Subscribe(GameEventType.LevelChanged, Make("first").Handler);
+        // A first dispatch, nested too, with few handlers; the many come after it.
+        bus.Trigger(GameEventType.GoldChanged, null);
+        bus.Trigger(GameEventType.LevelChanged, null);
+        nested = 1;
+        calls.Clear();
+        for (int i = 0; i < many; i++)
+        {
+            bus.Subscribe(GameEventType.GoldChanged, Make("g" + i).Handler);
+            bus.Subscribe(GameEventType.LevelChanged, Make("l" + i).Handler);
+        }
+
+        bus.Trigger(GameEventType.GoldChanged, null);
+        bus.Trigger(GameEventType.GoldChanged, null);
+
+        Assert.Equal(2, calls.Count(c => c == "outer"));
+        Assert.Equal(1, calls.Count(c => c == "first"));
+        for (int i = 0; i < many; i++)
+        {
+            Assert.Equal(2, calls.Count(c => c == "g" + i));
+            Assert.Equal(1, calls.Count(c => c == "l" + i));
+        }
+    }
+
+    [Fact]
+    public void A_missing_handler_is_not_subscribed_and_says_so()
+    {
+        var bus = EventManager.Instance;
+        game.Log.Clear();
+
+        bus.Subscribe(GameEventType.GoldChanged, null!);
+
+        Assert.False(bus.HasSubscribers(GameEventType.GoldChanged));
+        Assert.Equal(new[] { "[Event] a missing handler for GoldChanged was not subscribed" }, game.Lines(LogLevel.Warning));
+        bus.Trigger(GameEventType.GoldChanged, null);
+    }
+
     [Fact]
     public void A_failing_handler_is_logged_and_the_others_still_run()
     {
@@ -248,6 +322,7 @@ public sealed class EventManagerTests : IDisposable
         var a = Make("a");
         var b = Make("b");
         a.During = _ => throw new InvalidOperationException("boom");
+        game.ExpectError("[Event] GameSuccess handler Listener.OnEvent failed: InvalidOperationException: boom");
         bus.Subscribe(GameEventType.GameSuccess, a.Handler);
         bus.Subscribe(GameEventType.GameSuccess, b.Handler);
 

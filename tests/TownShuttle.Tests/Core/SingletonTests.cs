@@ -72,6 +72,9 @@ public sealed class SingletonTests : IDisposable
         Assert.True(manager.IsAwake);
         Assert.Same(manager, Manager.Instance);
         Assert.Same(game.Runtime.Scenes.ActiveScene, obj.Scene);
+        game.Host.Step();
+        Assert.True(Component.Exists(manager));
+        Assert.Same(manager, Manager.Instance);
 
         game.Runtime.Scenes.LoadScene(1);
         game.Host.Step();

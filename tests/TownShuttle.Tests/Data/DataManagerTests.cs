@@ -401,6 +401,7 @@ public sealed class DataManagerTests : IDisposable
     [InlineData("{ \"progressValue\": \"NaN\" }")]
     public void An_unreadable_file_is_kept_aside_and_play_goes_on_from_the_default_record(string damaged)
     {
+        game.ExpectError("is damaged");
         var manager = Start(damaged);
 
         var kept = Directory.GetFiles(game.Folder, "GameData.json.corrupt-*");
@@ -418,6 +419,8 @@ public sealed class DataManagerTests : IDisposable
     public void A_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
         const string damaged = "{ \"gold\": 1200, oops";
+        game.ExpectError("nor moved aside");
+        game.ExpectError("GameData not saved: the file");
         File.WriteAllText(game.SavePath, damaged);
         var obj = new SceneObject("DataManager");
         var manager = obj.AddComponent<DataManager>();
@@ -468,6 +471,38 @@ public sealed class DataManagerTests : IDisposable
         Assert.Empty(Directory.GetFiles(game.Folder, "*.corrupt-*"));
     }
 
+    public static TheoryData<string, string, string> OutOfRuleValues => new()
+    {
+        { "\"level\": -3", "level", "{\"level\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"archivePointIndex\": -1", "archivePointIndex", "{\"archive\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"progressValue\": 7.5", "progressValue", "{\"progress\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"progressValue\": -0.25", "progressValue", "{\"progress\":0,\"unlockCarIndexList\":[0,1]}" },
+        { "\"unlockCarIndexList\": [0, -4, 1, -1]", "below 0", "{\"unlockCarIndexList\":[0,1]}" },
+        { "\"unlockCarIndexList\": [" + string.Join(",", Enumerable.Repeat(1, 5000)) + "]", "the first 1024 are kept", "{\"unlocked\":1024}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRuleValues))]
+    public void A_value_out_of_the_records_rules_is_read_as_a_safe_one_with_a_warning(string member, string told, string expected)
+    {
+        File.WriteAllText(game.SavePath, "{ \"gold\": 7, " + member + (member.Contains("unlock") ? "" : ", \"unlockCarIndexList\": [0, 1]") + " }");
+
+        var manager = DataManager.Instance;
+
+        var seen = expected switch
+        {
+            _ when expected.StartsWith("{\"level\"") => $"{{\"level\":{manager.GetLevel()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"archive\"") => $"{{\"archive\":{manager.GetArchivePointIndex()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"progress\"") => $"{{\"progress\":{manager.GetProgressValue()},\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+            _ when expected.StartsWith("{\"unlocked\"") => $"{{\"unlocked\":{manager.GetUnlockCarIndexList().Count}}}",
+            _ => $"{{\"unlockCarIndexList\":[{string.Join(",", manager.GetUnlockCarIndexList())}]}}",
+        };
+        Assert.Equal(expected, seen);
+        Assert.Equal(7, manager.GetGold());
+        Assert.Contains(told, Assert.Single(game.Lines(LogLevel.Warning)));
+        Assert.Empty(Directory.GetFiles(game.Folder, "*.corrupt-*"));
+    }
+
     [Fact]
     public void A_null_car_list_loads_as_an_empty_one()
     {
@@ -488,6 +523,7 @@ public sealed class DataManagerTests : IDisposable
         File.WriteAllText(blocker, "");
         string folder = Path.Combine(blocker, "data");
         using var stuck = new TestGame(folder);
+        stuck.ExpectError("GameData could not be saved");
 
         var manager = DataManager.Instance;
         Assert.Single(stuck.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
@@ -513,6 +549,30 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(2, stuck.Lines(LogLevel.Error).Count());
     }
 
+    [Fact]
+    public void A_change_made_while_saving_fails_is_written_within_a_second_of_the_folder_coming_back_without_another_change()
+    {
+        var manager = Start();
+        game.ExpectError("GameData could not be saved");
+        string temp = Path.Combine(game.Folder, Engine.Storage.AtomicFile.TemporaryName("GameData.json", Environment.ProcessId));
+        Directory.CreateDirectory(temp);
+        Assert.True(manager.ChangeGold(75));
+        Assert.True(manager.AddUnlockCarIndexList(3));
+        game.Host.RunFrames(120);
+
+        Assert.True(manager.HasUnsavedChanges);
+        Assert.Equal(0, Saved("gold").GetInt32());
+        Assert.Single(game.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
+
+        Directory.Delete(temp);
+        game.Host.RunFrames(61);
+
+        Assert.False(manager.HasUnsavedChanges);
+        Assert.Equal(Record(gold: 75, unlocked: "[0,3]"), SavedCompact());
+        Assert.Contains($"GameData saved to {game.SavePath} again", game.Lines(LogLevel.Info));
+        Assert.Equal("GameData saved: level 0, gold 75, cars 0,3", game.Lines(LogLevel.Info).Last());
+    }
+
     // ---- files that are not a readable save ----
 
     [Theory]
@@ -524,6 +584,8 @@ public sealed class DataManagerTests : IDisposable
     {
         HostileFiles.Make(kind, game.SavePath);
         string before = HostileFiles.Describe(game.SavePath);
+        game.ExpectError("could not be read");
+        game.ExpectError("GameData not saved: the file");
 
         var manager = Start();
         Assert.True(manager.ChangeGold(10));
@@ -545,6 +607,7 @@ public sealed class DataManagerTests : IDisposable
     public void A_save_far_too_big_is_kept_aside_unread_and_replaced()
     {
         HostileFiles.Make(HostileFiles.TooBig, game.SavePath, Record(gold: 900));
+        game.ExpectError("is damaged");
 
         var manager = Start();
 

@@ -101,6 +101,8 @@ public sealed class LevelConfigTests : IDisposable
     [Fact]
     public void Missing_tables_are_errors_and_every_question_takes_the_not_found_path()
     {
+        game.ExpectError("未找到 CSV 配置文件！");
+        game.ExpectError("未找到 LevelNumber CSV 配置文件！");
         var config = Load(null, null);
 
         Assert.True(game.Log.Contains(LogLevel.Error, "未找到 CSV 配置文件！"));

@@ -115,5 +115,16 @@ internal sealed class LevelScene : IDisposable
         Play.RunUntil(condition, maxFrames, what);
     }
 
+    /// <summary>
+    /// Declares the UI manager's lines for the screens this scene has none of: its background, and
+    /// the game screen (and notice) that a next level or a replay asks for.
+    /// </summary>
+    public void ExpectMissingScreens(bool notice = false)
+    {
+        Play.Game.ExpectError("缺失预制体：UI/Panel/UIBackground.prefab");
+        Play.Game.ExpectError("缺失预制体：UI/Panel/UIGame.prefab");
+        if (notice) Play.Game.ExpectError("缺失预制体：UI/Panel/UINotice.prefab");
+    }
+
     public void Dispose() => Play.Dispose();
 }

@@ -84,6 +84,7 @@ public sealed class VehicleManagerTests
     public void A_bad_car_index_in_the_save_file_is_logged_and_car_0_plays_so_that_the_level_has_a_car(int carIndex)
     {
         using var l = new LevelScene(carIndex: carIndex);
+        l.Play.Game.ExpectError($"车辆索引 {carIndex} 超出范围");
 
         Assert.True(l.Play.Log.Contains(LogLevel.Error, $"车辆索引 {carIndex} 超出范围"));
         Assert.Same(l.Manager.instantiatedVehicles[0], l.Manager.activeCar);
@@ -95,6 +96,7 @@ public sealed class VehicleManagerTests
     public void A_bad_car_index_while_a_car_plays_is_logged_and_that_car_stays_in_play()
     {
         using var l = new LevelScene(carIndex: 1);
+        l.Play.Game.ExpectError("车辆索引 3 超出范围");
         l.DriveUntil(() => l.Follower.Position > 0.1, "the car under way");
         var car = l.Manager.activeCar;
         double at = l.Follower.Position;
@@ -149,6 +151,7 @@ public sealed class VehicleManagerTests
     public void A_car_put_back_on_its_route_speeds_up_from_rest_on_the_next_press(string how)
     {
         using var l = new LevelScene();
+        if (how == "replayed") l.ExpectMissingScreens();
         var s = l.Play;
         float cruise = l.Controller.speed;
         l.DriveUntil(() => l.Controller.CurrentSpeed >= cruise - 0.1f && l.Follower.Position > 0.05, "cruising");
@@ -177,6 +180,7 @@ public sealed class VehicleManagerTests
     public void Next_level_plays_the_route_of_the_raised_level_a_fresh_copy_from_the_second_cycle_on(int newLevel, bool fresh, bool notice)
     {
         using var l = new LevelScene(level: newLevel - 1, carIndex: 1);
+        l.ExpectMissingScreens(notice);
         var s = l.Play;
         int route = newLevel % 10;
         var madeAtStart = l.Manager.pathInstances[route]!;
@@ -211,6 +215,7 @@ public sealed class VehicleManagerTests
     public void Replaying_after_a_boarding_removes_the_passenger_from_the_car_and_puts_the_level_back_as_new()
     {
         using var l = new LevelScene(level: 3);
+        l.ExpectMissingScreens();
         var s = l.Play;
         var route = l.Manager.pathInstances[3]!;
         l.DriveUntil(() => l.Controller.IsBoarding, "boarding");
@@ -285,7 +290,7 @@ public sealed class VehicleManagerTests
         l.DriveUntil(() => s.Log.Contains("已到达路径终点！"), "the route's end");
     }
 
-    [Fact(Skip = "A placement still counts as touching what the car lands on; the contact pass is being mended for it")]
+    [Fact]
     public void Continuing_onto_a_marker_does_not_fire_it_again()
     {
         using var l = new LevelScene();
@@ -396,6 +401,8 @@ public sealed class VehicleManagerTests
     public void Without_any_car_every_play_operation_goes_on_without_failing()
     {
         using var l = new LevelScene(cars: 0);
+        l.Play.Game.ExpectError("车辆索引 0 超出范围");
+        l.ExpectMissingScreens();
         var m = l.Manager;
         Assert.Null(m.activeCar);
         Assert.Null(m.activeController);

@@ -26,6 +26,37 @@ public sealed class AutoplayBotTests
         Assert.Empty(game.UnexpectedErrors());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_run_that_wants_a_garage_picture_gets_a_garage_visit_and_no_other_choice_changes(int seed)
+    {
+        var (plain, plainVisits, _) = PlayTwo(seed, wantsGarage: false);
+        var (wanting, visits, forPicture) = PlayTwo(seed, wantsGarage: true);
+
+        // Without a visit of its own, the last level visits the garage for its picture; with one, nothing changes.
+        Assert.Equal(plainVisits == 0 ? 1 : plainVisits, visits);
+        Assert.Equal(plainVisits == 0 ? 1 : 0, forPicture);
+        Assert.Equal(plain, wanting);
+    }
+
+    private static (List<string> Said, int GarageVisits, int ForPicture) PlayTwo(int seed, bool wantsGarage)
+    {
+        using var game = ScreenGame.Start(AdMode.Instant, before: g =>
+        {
+            if (wantsGarage) g.Runtime.Screenshots.Moments = new HashSet<string> { Tools.ScreenMoments.Garage };
+        });
+        var bot = new AutoplayBot(2, seed);
+        game.Host.Driver = bot;
+        game.RunUntil(() => game.Runtime.QuitRequested, "the bot did not quit", 200f);
+        Assert.True(bot.Finished);
+        var info = game.Lines(Engine.Logging.LogLevel.Info);
+        var said = info.Where(l => l.StartsWith("autoplay: ", StringComparison.Ordinal) && !l.StartsWith("autoplay: garage", StringComparison.Ordinal)
+            && l != "autoplay: looks in the garage for its picture").ToList();
+        return (said, info.Count(l => l == "GarageClick"), info.Count(l => l == "autoplay: looks in the garage for its picture"));
+    }
+
     [Fact]
     public void A_game_screen_that_never_comes_stops_the_bot_with_the_reason()
     {
@@ -36,6 +67,7 @@ public sealed class AutoplayBotTests
             PanelBuilder.MainCard(panel, ScreenGame.CardSize);
             return panel.Object;
         }));
+        game.ExpectError("autoplay: stopped: the game screen did not come");
         var bot = new AutoplayBot(1, seed: 1);
         game.Host.Driver = bot;
 

@@ -36,6 +36,13 @@ internal static class HudGame
     public static bool IsOpen(Engine.Objects.SceneObject? panel) =>
         panel?.GetComponent<CanvasGroup>() is { Alpha: 1f, BlocksRaycasts: true, Interactable: true };
 
+    /// <summary>Whether a result panel is closed: see-through, letting the pointer pass, not interactable.</summary>
+    public static bool IsClosed(Engine.Objects.SceneObject? panel) =>
+        panel?.GetComponent<CanvasGroup>() is { Alpha: 0f, BlocksRaycasts: false, Interactable: false };
+
+    /// <summary>The route follower of the first traffic car.</summary>
+    public static Engine.Routes.RouteFollower Traffic => Vehicles.mAiCarWithPathParents[0]!.Children[0].GetComponent<Engine.Routes.RouteFollower>()!;
+
     public static bool PageActive(Engine.Objects.SceneObject? panel, string page) => panel!.FindChild(page)!.ActiveSelf;
 
     public static string Text(Text? text) => text!.Value;

@@ -155,6 +155,7 @@ public sealed class HudTests
         }
 
         Assert.Equal(mark, hud.mSlider!.Value, 3);
+        Assert.Empty(game.UnexpectedErrors());
     }
 
     // ---- driving ----
@@ -240,5 +241,22 @@ public sealed class HudTests
         Assert.Equal(new[] { "UIBackground", "UIGame", panel.Name }, game.StackNames());
         Assert.Same(game.Manager.Front, game.Manager.GetCurrentPanel()!.Object.Parent);
         Assert.Empty(game.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void A_result_panel_opens_with_the_HUD_sound_whose_volume_follows_the_audio_flag()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        Assert.False(hud.mAudio!.IsPlaying);
+
+        Raise(GameEventType.PickUpPeople);
+        Assert.True(hud.mAudio.IsPlaying);
+        Assert.Equal(1f, hud.mAudio.Volume);
+
+        Player.SetHasAudio(false);
+        Assert.Equal(0f, hud.mAudio.Volume);
+        Player.SetHasAudio(true);
+        Assert.Equal(1f, hud.mAudio.Volume);
     }
 }

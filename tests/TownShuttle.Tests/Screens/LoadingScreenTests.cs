@@ -135,6 +135,7 @@ public sealed class LoadingScreenTests
     public void Without_a_game_scene_the_bar_stays_empty_and_no_tip_opens()
     {
         using var game = ScreenGame.ForPanels();
+        game.ExpectError("Scene with build index 1 is not registered");
         game.Runtime.Resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
         game.Runtime.Scenes.Register(GameContent.LoadingScene, "Loading", s => LoadingScreen.Build(s));
         game.Runtime.Scenes.LoadNow(GameContent.LoadingScene);

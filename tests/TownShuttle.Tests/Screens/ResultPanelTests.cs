@@ -31,6 +31,12 @@ public sealed class ResultPanelTests
     {
         using var game = HudGame.Start(gold: 1000);
         var hud = game.Hud();
+        int failedHandlers = EventManager.Instance.SubscriberCount(GameEventType.GameFailed);
+        // A short drive: the side groups slide out.
+        game.Host.Press();
+        game.Seconds(0.3f);
+        game.Host.Release();
+        game.Frames(1);
         for (int i = 0; i < bricks; i++) Raise(GameEventType.GetGoldBricks);
         if (passenger != Passenger.None)
         {
@@ -44,7 +50,10 @@ public sealed class ResultPanelTests
             Assert.False(hud.IsPassengerPanelOpen);
         }
 
+        Player.SetProgressValue(0.7);
+        Player.SetArchivePointIndex(3);
         Raise(GameEventType.GameSuccess);
+        Assert.False(Traffic.Enabled);
         game.Seconds(1.2f);
         Assert.True(IsOpen(hud.mSuccessPanel));
         Assert.Equal(single, Text(hud.mSettlementText));
@@ -61,13 +70,41 @@ public sealed class ResultPanelTests
         // The HUD is shown again for the next level: idle, its panels closed, the route bar back at the start.
         Assert.True(game.Manager.IsPanelShowed<UIGame>());
         Assert.Equal(1f, hud.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
-        Assert.False(IsOpen(hud.mSuccessPanel));
+        Assert.True(IsClosed(hud.mSuccessPanel));
         Assert.True(hud.mObjs[0]!.ActiveSelf);
         Assert.Equal(0f, hud.mSlider!.Value);
+        Assert.Equal(0.0, Player.GetProgressValue());
+        Assert.Equal(0, Player.GetArchivePointIndex());
+        Assert.True(Traffic.Enabled);
+        // Hidden and shown again: subscribed once, as before.
+        Assert.Equal(failedHandlers, EventManager.Instance.SubscriberCount(GameEventType.GameFailed));
         Assert.True(hud.mLevelViews[1]!.FindChild(UIGame.CurrentMarker)!.ActiveSelf);
         // The gold counts up while the HUD is shown again.
         game.Seconds(0.6f);
         Assert.Equal((1000 + paid).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(hud.mGoldText));
+        // The side groups are back in.
+        Assert.Equal(0f, Engine.UI.RectTransform.Of(hud.mLeft!).AnchoredPosition.X, 1);
+        Assert.Equal(0f, Engine.UI.RectTransform.Of(hud.mRight!).AnchoredPosition.X, 1);
+    }
+
+    [Fact]
+    public void A_hidden_HUD_hears_no_game_events()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+
+        hud.HideMe(null, PanelAnimation.None);
+        Raise(GameEventType.GameFailed);
+        Raise(GameEventType.PickUpPeople);
+        Raise(GameEventType.GetGoldBricks);
+        Player.ChangeGold(100);
+        game.Seconds(1.5f);
+
+        Assert.False(hud.IsFailed);
+        Assert.False(hud.IsPassengerPanelOpen);
+        Assert.True(IsClosed(hud.mFailPanel));
+        Assert.Equal(0, hud.BonusGold);
+        Assert.Equal("0", Text(hud.mGoldText));
     }
 
     [Fact]
@@ -191,6 +228,10 @@ public sealed class ResultPanelTests
     {
         using var game = HudGame.Start();
         var hud = game.Hud();
+        game.Host.Press();
+        game.Seconds(1f);
+        game.Host.Release();
+        Assert.True(Vehicles.activeController!.mPlayerGo!.Position > 0.0);
         Raise(GameEventType.GetGoldBricks);
         Raise(GameEventType.GameFailed);
         game.Seconds(3.1f);
@@ -205,7 +246,7 @@ public sealed class ResultPanelTests
         int interstitials = game.Shows(AdKind.Interstitial);
         game.Click(nameof(UIGame.mRetryBtn));
         Assert.False(hud.IsFailed);
-        Assert.False(IsOpen(hud.mFailPanel));
+        Assert.True(IsClosed(hud.mFailPanel));
         Assert.Equal(0, hud.BonusGold);
         Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
         Assert.True(hud.mObjs[0]!.ActiveSelf);
@@ -259,17 +300,20 @@ public sealed class ResultPanelTests
         var hud = game.Hud();
         Player.SetProgressValue(0.5);
         Raise(GameEventType.GameFailed);
-        game.Seconds(2f);
+        game.Seconds(3f);
         game.Click(nameof(UIGame.mContinueBtn));
-        game.Seconds(10f);
-        Assert.False(hud.mContinueBtn!.Object.ActiveSelf);
 
+        // Crashed again while the first countdown would still run.
         Raise(GameEventType.GameFailed);
         game.Seconds(1.1f);
-
         Assert.True(IsOpen(hud.mFailPanel));
-        Assert.True(hud.mContinueBtn.Object.ActiveSelf);
+        Assert.True(hud.mContinueBtn!.Object.ActiveSelf);
         Assert.Equal("9", Text(hud.mTimeText));
+
+        // The first countdown is over: it neither counts on this panel nor takes its button away early.
+        game.Seconds(8.5f);
+        Assert.Equal("1", Text(hud.mTimeText));
+        Assert.True(hud.mContinueBtn.Object.ActiveSelf);
     }
 
     // ---- the new-car bar ----

@@ -47,6 +47,7 @@ internal sealed class ScreenGame : IDisposable
         Folder = folder ?? TestGame.NewFolder();
         Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, WritePlayerLog = false, PersistPreferences = persistPreferences });
         Runtime.Log.AddSink(Log);
+        Runtime.Log.AddSink(Errors);
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Host = new HeadlessHost(Runtime) { ClickTarget = Runtime.Ui.ClickNamed };
@@ -286,10 +287,23 @@ internal sealed class ScreenGame : IDisposable
         return root;
     }
 
+    /// <summary>Fails the test, when it is disposed, on error lines it did not declare with <see cref="ExpectError"/>.</summary>
+    public ErrorLineCheck Errors { get; } = new();
+
+    /// <summary>Declares an error line this test expects (any line containing the fragment); others fail it.</summary>
+    public void ExpectError(string fragment) => Errors.Expect(fragment);
+
     public void Dispose()
     {
-        Runtime.MakeCurrent();
-        Runtime.Dispose();
-        if (ownsFolder) TestGame.DeleteFolder(Folder);
+        try
+        {
+            Runtime.MakeCurrent();
+            Runtime.Dispose();
+            Errors.Verify();
+        }
+        finally
+        {
+            if (ownsFolder) TestGame.DeleteFolder(Folder);
+        }
     }
 }

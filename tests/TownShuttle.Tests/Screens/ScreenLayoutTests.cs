@@ -61,6 +61,8 @@ public sealed class ScreenLayoutTests
                 tip.StopAllRoutines();
                 return tip.Object;
             default:
+                // The loading screen alone: it has no game scene to load.
+                game.ExpectError("Scene with build index 1 is not registered");
                 game.Runtime.Scenes.Register(GameContent.LoadingScene, "Loading", s => LoadingScreen.Build(s));
                 game.Runtime.Scenes.LoadNow(GameContent.LoadingScene);
                 return game.Runtime.Scenes.ActiveScene.Roots.First(r => r.Name == LoadingScreen.CanvasName);

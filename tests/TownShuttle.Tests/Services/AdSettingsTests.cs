@@ -23,6 +23,33 @@ public sealed class AdSettingsTests : IDisposable
 
     private List<string> Warnings => capture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
 
+    [Theory]
+    [InlineData(TownShuttle.Testing.HostileFiles.Fifo, "it is not a regular file")]
+    [InlineData(TownShuttle.Testing.HostileFiles.Folder, "could not be read")]
+    [InlineData(TownShuttle.Testing.HostileFiles.TooBig, "bytes, more than the 65536")]
+    public void An_ads_file_that_is_no_file_or_far_too_big_gives_the_defaults_at_once_and_is_left_alone(string kind, string problem)
+    {
+        TownShuttle.Testing.HostileFiles.Make(kind, FilePath, "{\"reward\": \"0123456789abcdef\"}");
+
+        var loaded = Load();
+
+        Assert.Equal(AdSettings.Defaults.RewardUnit, loaded.RewardUnit);
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(problem, warning);
+        Assert.True(File.Exists(FilePath) || Directory.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_file_of_thousands_of_unknown_members_tells_a_few_and_then_once_that_there_are_more()
+    {
+        File.WriteAllText(FilePath, "{" + string.Join(",", Enumerable.Range(0, 3000).Select(i => $"\"m{i}\": 1")) + "}");
+
+        Load();
+
+        Assert.Equal(6, Warnings.Count);
+        Assert.Equal("Ad settings: more unknown members in ads.json are ignored without a word", Warnings[^1]);
+    }
+
     [Fact]
     public void The_defaults_have_the_forms_of_real_settings()
     {

@@ -55,6 +55,7 @@ public sealed class FirebaseInitTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(folder, LocalAnalyticsService.FileName));
         using var g = ScreenGame.ForServices(folder);
+        g.ExpectError("Could not resolve all Firebase dependencies: UnavailableStorage");
         g.Host.RunFrames(3);
 
         var analytics = FirebaseInit.Instance;
@@ -117,6 +118,7 @@ public sealed class FirebaseInitTests : IDisposable
         var slow = new SlowAnalytics();
         slow.Check.SetException(new IOException("disk gone"));
         using var g = ScreenGame.ForServices(folder, install: r => r.Services.Set<IAnalyticsService>(slow));
+        g.ExpectError("Could not resolve all Firebase dependencies: UnavailableOther");
         g.Host.RunFrames(3);
 
         Assert.False(FirebaseInit.Instance.isInitialized);

@@ -19,7 +19,9 @@ public sealed class GameServicesTests : IDisposable
     {
         using var runtime = new Runtime(new RuntimeOptions { DataFolder = folder });
         var capture = new CaptureSink();
+        var errors = new ErrorLineCheck();
         runtime.Log.AddSink(capture);
+        runtime.Log.AddSink(errors);
         GameServices.Install(runtime, mode, static () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         GameContent.Install(runtime);
         runtime.Scenes.LoadNow(GameContent.LoadingScene);
@@ -28,6 +30,7 @@ public sealed class GameServicesTests : IDisposable
         during?.Invoke(runtime);
         host.RunFrames(5);
         runtime.Shutdown();
+        errors.Verify();
         return capture.Entries;
     }
 

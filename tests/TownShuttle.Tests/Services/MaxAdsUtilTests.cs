@@ -17,8 +17,14 @@ public sealed class MaxAdsUtilTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in games) g.Dispose();
-        TestGame.DeleteFolder(folder);
+        try
+        {
+            foreach (var g in games) g.Dispose();
+        }
+        finally
+        {
+            TestGame.DeleteFolder(folder);
+        }
     }
 
     private ScreenGame Game(AdMode mode = AdMode.Instant)
@@ -404,6 +410,7 @@ public sealed class MaxAdsUtilTests : IDisposable
     public void A_failing_reward_callback_is_logged_and_the_advertisement_still_counts()
     {
         var g = Game().Started();
+        g.ExpectError("screen gone");
         g.Util.PlayRewardAds(static () => throw new InvalidOperationException("screen gone"), "0");
         g.Host.Step();
 
@@ -517,6 +524,7 @@ public sealed class MaxAdsUtilTests : IDisposable
         var ads = new ScriptedAdService { RewardedReady = true, InterstitialReady = true };
         var g = ScreenGame.ForServices(folder, install: r => r.Services.Set<IAdMediationService>(ads));
         games.Add(g);
+        g.ExpectError(error);
         if (member != "key") ads.RaiseInitialized();
 
         Assert.Equal(new[] { error }, g.Lines(LogLevel.Error));

@@ -359,6 +359,7 @@ public sealed class PanelBaseTests : IDisposable
     [InlineData(PanelAnimation.Zoom)]
     public void A_panel_built_without_its_group_says_so_and_still_ends_its_hides(PanelAnimation ani)
     {
+        game.ExpectError("needs a Canvas and a CanvasGroup");
         var panel = Panel(group: false);
         Assert.Contains(game.Lines(LogLevel.Error), l => l.Contains("needs a Canvas and a CanvasGroup", StringComparison.Ordinal));
 

@@ -58,6 +58,8 @@ public sealed class UIManagerTests : IDisposable
     public void A_missing_background_template_leaves_registry_and_stack_empty()
     {
         using var bare = ScreenGame.ForPanels(background: false);
+        bare.ExpectError("缺失预制体：UI/Panel/UIBackground.prefab");
+        bare.ExpectError("当前没有显示的面板！");
 
         Assert.Null(bare.Manager.BackgroundPanel);
         Assert.Empty(bare.Manager.Registry);
@@ -211,6 +213,7 @@ public sealed class UIManagerTests : IDisposable
     {
         M.ShowPanel<UITestA>();
         var b = M.ShowPanel<UITestB>()!;
+        ui.ExpectError("缺失预制体：UI/Panel/UIMissing.prefab");
 
         Assert.Null(M.ShowPanel<UIMissing>(PanelShowLayer.Front, PanelAnimation.Zoom, closeCurrent: true));
 
@@ -225,6 +228,8 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void Asking_for_a_panel_that_is_not_there_logs_an_error_and_gives_none()
     {
+        ui.ExpectError("UITestA面板不存在!");
+        ui.ExpectError("当前没有显示的面板！");
         Assert.Null(M.GetPanel<UITestA>());
         Assert.Contains("UITestA面板不存在!", ui.Lines(LogLevel.Error));
 

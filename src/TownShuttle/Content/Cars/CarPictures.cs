@@ -54,6 +54,8 @@ public static class CarPictures
         Lighting = new SceneLighting { Direction = new System.Numerics.Vector3(0.45f, -1f, -0.6f), Ambient = 0.55f, Intensity = 0.62f },
     };
 
+    private static readonly ModelPainter CardPainter = NewPainter();
+
     private static Lazy<Sprite>[] MakeAll()
     {
         var all = new Lazy<Sprite>[CarCatalog.Cars.Count];
@@ -63,7 +65,8 @@ public static class CarPictures
             all[i] = new Lazy<Sprite>(() =>
             {
                 var texture = new Texture(Width, Height, "Car" + index);
-                Paint(index, texture, CardYaw);
+                // One painter and its buffers for all the card pictures, rather than a fresh one each.
+                lock (CardPainter) Paint(index, texture, CardYaw, CardPainter);
                 return new Sprite(texture, name: CarCatalog.Cars[index].Name);
             });
         }

@@ -30,6 +30,15 @@ public static class RouteFile
     /// <summary>Sharpest corner a route may take, in degrees; sharper turns back on itself.</summary>
     public const float MaxCornerDegrees = 135f;
 
+    /// <summary>Far more corners than a level's route has; a longer list is not a route.</summary>
+    public const int MaxPoints = 1000;
+
+    /// <summary>How far from the town's middle a corner may lie, in units (the town spans a few hundred).</summary>
+    public const float MaxCoordinate = 10_000f;
+
+    /// <summary>Most checkpoints, and most gold bricks, on one route.</summary>
+    public const int MaxMarks = 100;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -109,6 +118,11 @@ public static class RouteFile
             problems.Add("points: missing");
             return points;
         }
+        if (raw.Length > MaxPoints)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"points: {raw.Length} of them, more than the {MaxPoints} a route may have"));
+            return points;
+        }
         for (int i = 0; i < raw.Length; i++)
         {
             var p = raw[i];
@@ -120,6 +134,11 @@ public static class RouteFile
             if (!float.IsFinite(p[0]) || !float.IsFinite(p[1]))
             {
                 problems.Add($"points[{i}]: not a finite position");
+                continue;
+            }
+            if (MathF.Abs(p[0]) > MaxCoordinate || MathF.Abs(p[1]) > MaxCoordinate)
+            {
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"points[{i}]: lies more than {MaxCoordinate} from the middle of the town"));
                 continue;
             }
             var v = new Vector2(p[0], p[1]);
@@ -148,6 +167,11 @@ public static class RouteFile
         if (raw == null)
         {
             problems.Add($"{name}: missing (an empty list [] is allowed)");
+            return list;
+        }
+        if (raw.Length > MaxMarks)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{name}: {raw.Length} of them, more than the {MaxMarks} a route may have"));
             return list;
         }
         for (int i = 0; i < raw.Length; i++)

@@ -74,17 +74,26 @@ public sealed class RouteLayout
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
+    // The spline runs through the path's points, so a corner's places are looked for near its own
+    // arc, not along the whole route: placing every corner stays linear in the corners.
+    private double Find(Vector3 point, RouteCorner c)
+    {
+        if (c.ArcStartPoint < 0 || Spline.Points.Count != Path.Points.Count) return Spline.Project(point);
+        float arc = Vector3.Distance(c.ArcStart, c.ArcEnd) * 2f;
+        return Spline.ProjectNear(point, Spline.DistanceAtPoint(c.ArcStartPoint), arc + TurnLead + StraightLag + 4f);
+    }
+
     private void PlaceTurns()
     {
         double lastStraight = 0.0;
         for (int i = 0; i < Path.Corners.Count; i++)
         {
             var c = Path.Corners[i];
-            double arcStart = Spline.Project(c.ArcStart);
-            double turn = Spline.Project(c.ArcStart - c.InDirection * TurnLead);
+            double arcStart = Find(c.ArcStart, c);
+            double turn = Find(c.ArcStart - c.InDirection * TurnLead, c);
             // On a short street between two corners the marker must not fall behind the last one.
             if (turn <= lastStraight) turn = (lastStraight + arcStart) * 0.5;
-            double straight = Spline.Project(c.ArcEnd + c.OutDirection * StraightLag);
+            double straight = Find(c.ArcEnd + c.OutDirection * StraightLag, c);
             turns.Add((c.Turn, turn));
             turns.Add((TurnKind.Straight, straight));
             lastStraight = straight;

@@ -76,11 +76,12 @@ public sealed class RoutePath
             var side = right ? RightOf(inDir) : -RightOf(inDir);
             var center = start + side * radius;
             points.Add(start - inDir * lead[(i - 1 + n) % n]);
+            int arcStartPoint = points.Count;
             int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(degrees) / ArcStepDegrees));
             for (int k = 0; k <= steps; k++)
                 points.Add(center + Yaw(start - center, degrees * Rotations.Deg2Rad * k / steps));
             points.Add(end + outDir * lead[i]);
-            found.Add(new RouteCorner(right ? TurnKind.Right : TurnKind.Left, degrees, start, end, inDir, outDir));
+            found.Add(new RouteCorner(right ? TurnKind.Right : TurnKind.Left, degrees, start, end, inDir, outDir, arcStartPoint));
         }
         if (!closed) points.Add(lane[n - 1]);
         return new RoutePath(points, found);

@@ -95,7 +95,7 @@ public static class GarageTemplates
         var obj = PanelBuilder.Place(card, "mSelectBtn", at, size);
         var face = PanelBuilder.Paint(obj, UiColor.White, takesHits: true);
         face.Sprite = ButtonFaces.Face(PanelStyle.Leaf, (int)size.X, (int)size.Y);
-        PanelBuilder.Label(obj, UIGarage.ItemText, UIGarage.ButtonSelected, new Vector2(0f, 8f), size, 60f, UiColor.White, bold: true);
+        PanelBuilder.Label(obj, UIGarage.ItemText, "", new Vector2(0f, 8f), size, 60f, UiColor.White, bold: true);
         var button = obj.AddComponent<UiButton>();
         button.TargetGraphic = face;
         return button;

@@ -235,7 +235,7 @@ public static class HudTemplates
         var offer = Page(obj, UIGame.FailOffer);
         var card = PanelBuilder.Card(offer, new Vector2(880f, 1040f));
         PanelBuilder.Title(card, "Crash!", PanelStyle.Tomato);
-        PanelBuilder.Label(card, "Body", "Keep going from\nyour last checkpoint?", new Vector2(0f, 290f), new Vector2(800f, 160f), 52f,
+        PanelBuilder.Label(card, "Body", "Watch a short ad\nand drive on!", new Vector2(0f, 290f), new Vector2(800f, 160f), 52f,
             PanelStyle.Ink, bold: true);
         var clock = PanelBuilder.Place(card, "Countdown", new Vector2(0f, 60f), new Vector2(250f, 250f));
         var ring = PanelBuilder.Paint(PanelBuilder.Fill(clock, "Ring"), PanelStyle.Sun, 125f);
@@ -272,7 +272,11 @@ public static class HudTemplates
         panel.mCarPressText = PanelBuilder.Label(card, "mCarPressText", "0%", new Vector2(270f, 215f), new Vector2(200f, 60f), 44f,
             PanelStyle.Tangerine, bold: true, alignment: TextAnchor.MiddleRight);
         panel.mProgressSlider = PanelBuilder.ProgressBar(card, "mProgressSlider", new Vector2(0f, 140f), new Vector2(760f, 70f), PanelStyle.Tangerine);
-        PanelBuilder.IconImage(card, "CarBadge", Icon.Garage, new Vector2(400f, 140f), 90f);
+        var badge = PanelBuilder.Place(card, "CarBadge", new Vector2(395f, 140f), new Vector2(104f, 104f));
+        var badgeFace = PanelBuilder.Paint(badge, PanelStyle.Tangerine, 52f);
+        badgeFace.OutlineWidth = 6f;
+        badgeFace.OutlineColor = UiColor.White;
+        PanelBuilder.IconImage(badge, "Icon", Icon.Garage, new Vector2(0f, 2f), 70f);
 
         panel.mReceivedBtn = PanelBuilder.Button(card, nameof(panel.mReceivedBtn), "", new Vector2(0f, -90f), new Vector2(720f, 220f), PanelStyle.Leaf);
         var tripled = panel.mReceivedBtn.Object;
@@ -286,7 +290,7 @@ public static class HudTemplates
         CoinAmount(single, "mSettlementText", new Vector2(110f, 4f), 56f, out panel.mSettlementText, UiColor.White);
 
         var offer = Page(obj, UIGame.SuccessCarOffer);
-        var card2 = PanelBuilder.Card(offer, new Vector2(880f, 1080f));
+        var card2 = PanelBuilder.Card(offer, new Vector2(900f, 1160f), new Vector2(0f, 50f));
         PanelBuilder.Title(card2, "A new car!", PanelStyle.Tangerine);
         var stage = PanelBuilder.Place(card2, "Stage", new Vector2(0f, 210f), new Vector2(700f, 440f));
         PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.55f), 60f);
@@ -306,8 +310,8 @@ public static class HudTemplates
     /// <summary>A coin with an amount beside it ("+80"); returns the amount's text, named <paramref name="name"/>.</summary>
     private static void CoinAmount(SceneObject parent, string name, Vector2 at, float size, out Text text, UiColor? color = null)
     {
-        PanelBuilder.IconImage(parent, name + "Coin", Icon.Coin, at + new Vector2(-size * 1.05f, 0f), size * 0.95f);
-        text = PanelBuilder.Label(parent, name, "+0", at + new Vector2(size * 0.55f, 0f), new Vector2(size * 2.6f, size * 1.1f), size,
+        PanelBuilder.IconImage(parent, name + "Coin", Icon.Coin, at + new Vector2(-size * 0.8f, 0f), size * 0.95f);
+        text = PanelBuilder.Label(parent, name, "+0", at + new Vector2(size * 1f, 0f), new Vector2(size * 2.6f, size * 1.1f), size,
             color ?? PanelStyle.Tangerine, bold: true, alignment: TextAnchor.MiddleLeft);
     }
 }

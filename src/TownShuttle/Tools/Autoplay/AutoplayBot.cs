@@ -37,6 +37,7 @@ public sealed class AutoplayBot : IInputDriver
     private bool started;
     private bool holding;
     private bool waiting;
+    private bool visitedGarage;
     private double clearSince = double.NaN;
 
     /// <summary>How long the way must be clear before the bot drives on after braking for traffic.</summary>
@@ -54,6 +55,9 @@ public sealed class AutoplayBot : IInputDriver
     public bool Finished { get; private set; }
 
     public int LevelsPlayed { get; private set; }
+
+    /// <summary>Raised with the count of levels played once each level has ended, before its result panel.</summary>
+    public event Action<int>? LevelPlayed;
 
     /// <summary>Gold the game paid while the bot played (rewards, advertisements), and what it spent on cars.</summary>
     public int GoldPaid { get; private set; }
@@ -101,7 +105,7 @@ public sealed class AutoplayBot : IInputDriver
             && hud.mObjs.Length > 0, "the game screen");
         var data = DataManager.Instance;
         int startGold = data.GetGold();
-        Say($"plays {levels} levels from level {data.GetLevel()} with {startGold} gold");
+        Say($"plays {Levels(levels)} from level {data.GetLevel()} with {startGold} gold");
 
         while (LevelsPlayed < levels)
         {
@@ -115,7 +119,7 @@ public sealed class AutoplayBot : IInputDriver
             Fail($"the gold does not add up: {startGold} + {GoldPaid} paid - {GoldSpent} spent is not {gold}");
             yield break;
         }
-        Say($"done: {LevelsPlayed} levels played, now at level {data.GetLevel()} with {gold} gold ({GoldPaid} paid, {GoldSpent} spent)");
+        Say($"done: {Levels(LevelsPlayed)} played, now at level {data.GetLevel()} with {gold} gold ({GoldPaid} paid, {GoldSpent} spent)");
         Finished = true;
         port!.Runtime.Quit();
     }
@@ -126,7 +130,18 @@ public sealed class AutoplayBot : IInputDriver
         int level = data.GetLevel();
         double deadline = GameTime + LevelSeconds;
         yield return Notice();
-        if (Chance(0.2)) yield return Garage();
+        if (Chance(0.2))
+        {
+            visitedGarage = true;
+            yield return Garage();
+        }
+        // A run that wants a picture of the garage gets one: the last level looks in if no level went there.
+        // Looking draws no chance, so every other choice stays what the seed made it.
+        else if (!visitedGarage && LevelsPlayed == levels - 1 && port!.Runtime.Screenshots.Wants(ScreenMoments.Garage))
+        {
+            visitedGarage = true;
+            yield return LookInGarage();
+        }
         if (Chance(0.12)) yield return Sound();
         bool reckless = Chance(0.2);
         Say(reckless ? $"level {level}: drives without looking" : $"level {level}: drives, braking for crossing traffic");
@@ -175,6 +190,7 @@ public sealed class AutoplayBot : IInputDriver
         }
         Release();
         LevelsPlayed++;
+        LevelPlayed?.Invoke(LevelsPlayed);
     }
 
     private IEnumerator Passenger(UIGame hud)
@@ -329,6 +345,16 @@ public sealed class AutoplayBot : IInputDriver
         yield return Until(() => !UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage closing");
     }
 
+    private IEnumerator LookInGarage()
+    {
+        Say("looks in the garage for its picture");
+        yield return Click("mGarageBtn");
+        yield return Until(() => UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage");
+        yield return Pause(ScreenMoments.SettleSeconds + 0.5f);
+        yield return Click("mCloseBtn");
+        yield return Until(() => !UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage closing");
+    }
+
     private IEnumerator Sound()
     {
         yield return Click("mSettingBtn");
@@ -358,11 +384,15 @@ public sealed class AutoplayBot : IInputDriver
         var position = car.Position;
         var forward = car.Forward;
         float speed = MathF.Max(manager.activeController.CurrentSpeed, manager.activeController.speed * 0.8f);
-        foreach (var group in manager.mAiCarWithPathParents)
+        var groups = manager.mAiCarWithPathParents;
+        for (int g = 0; g < groups.Length; g++)
         {
+            var group = groups[g];
             if (!SceneObject.Exists(group)) continue;
-            foreach (var ai in group.Children)
+            var cars = group.Children;
+            for (int c = 0; c < cars.Count; c++)
             {
+                var ai = cars[c];
                 if (!ai.ActiveInHierarchy) continue;
                 var follower = ai.GetComponent<RouteFollower>();
                 float aiSpeed = follower is { Enabled: true, Following: true } ? follower.FollowSpeed : 0f;
@@ -429,6 +459,8 @@ public sealed class AutoplayBot : IInputDriver
     private double RealTime => port!.Runtime.Clock.UnscaledTime;
 
     private bool Chance(double p) => random.NextDouble() < p;
+
+    private static string Levels(int n) => n == 1 ? "1 level" : n.ToString(CultureInfo.InvariantCulture) + " levels";
 
     private void Hold()
     {

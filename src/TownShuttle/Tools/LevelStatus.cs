@@ -1,0 +1,23 @@
+using System.Globalization;
+using TownShuttle.Data;
+using TownShuttle.Engine.Objects;
+
+namespace TownShuttle.Tools;
+
+/// <summary>Keeps the current level on the runtime's status board, for the window's figures overlay (F3).</summary>
+public sealed class LevelStatus : Component
+{
+    private int shown = -1;
+
+    protected override void Awake() => Runtime.Scenes.DontDestroyOnLoad(Object);
+
+    // Read each frame rather than subscribed: a number compared costs nothing and adds no handler to the game's events.
+    protected override void Update()
+    {
+        if (!DataManager.HasInstance) return;
+        int level = DataManager.Instance.GetLevel();
+        if (level == shown) return;
+        shown = level;
+        Runtime.Status.Set("level", level.ToString(CultureInfo.InvariantCulture));
+    }
+}

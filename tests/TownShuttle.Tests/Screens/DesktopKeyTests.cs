@@ -1,0 +1,150 @@
+using TownShuttle.Core;
+using TownShuttle.Engine.Input;
+using TownShuttle.Engine.Logging;
+using TownShuttle.Screens;
+using TownShuttle.Tools;
+using TownShuttle.UI;
+using static TownShuttle.Tests.Screens.HudGame;
+
+namespace TownShuttle.Tests.Screens;
+
+/// <summary>The keyboard and pad on the screens: a finger key drives as a press does, Escape closes, Enter takes the main choice.</summary>
+public sealed class DesktopKeyTests
+{
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.PadA)]
+    public void A_held_finger_key_drives_like_a_press_and_letting_go_brakes(Key key)
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+
+        game.Host.KeyDown(key);
+        game.Seconds(1f);
+        Assert.True(CarSpeed > 0f);
+        Assert.False(hud.mObjs[0]!.ActiveSelf);
+        Assert.Contains("OnPointerDown", game.Lines(LogLevel.Info));
+
+        game.Host.KeyUp(key);
+        game.Seconds(2f);
+        Assert.Equal(0f, CarSpeed);
+    }
+
+    [Theory]
+    [InlineData(nameof(UIGame.mGarageBtn))]
+    [InlineData(nameof(UIGame.mSettingBtn))]
+    public void A_panel_in_front_takes_the_finger_key_as_it_takes_a_press(string opener)
+    {
+        using var game = HudGame.Start();
+        game.Click(opener);
+        game.Seconds(0.5f);
+
+        game.Host.KeyDown(Key.Space);
+        game.Seconds(1f);
+
+        Assert.Equal(0f, CarSpeed);
+        Assert.DoesNotContain("OnPointerDown", game.Lines(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_of_the_settings_and_the_garage_one_at_a_time()
+    {
+        using var game = HudGame.Start();
+        game.Manager.ShowPanel<UIGarage>(PanelShowLayer.Front, PanelAnimation.Zoom);
+        game.Manager.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom);
+        game.Seconds(1f);
+
+        Press(game, Key.Escape);
+        game.Seconds(1f);
+        Assert.False(game.Manager.IsPanelShowed<UISetting>());
+        Assert.True(game.Manager.IsPanelShowed<UIGarage>());
+
+        Press(game, Key.Escape);
+        game.Seconds(1f);
+        Assert.False(game.Manager.IsPanelShowed<UIGarage>());
+        Assert.Equal(new[] { "UIBackground", "UIGame" }, game.StackNames());
+
+        // With nothing of theirs on top, Escape does nothing.
+        Press(game, Key.Escape);
+        game.Seconds(0.5f);
+        Assert.Equal(new[] { "UIBackground", "UIGame" }, game.StackNames());
+        Assert.Empty(game.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void Escape_leaves_the_notice_alone_as_its_one_button_plays_an_advertisement()
+    {
+        using var game = HudGame.Start();
+        game.Manager.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom);
+        game.Seconds(1f);
+        int shows = game.Shows(Engine.Services.AdKind.Rewarded);
+
+        Press(game, Key.Escape);
+        game.Seconds(1f);
+
+        Assert.True(game.Manager.IsPanelShowed<UINotice>());
+        Assert.Equal(shows, game.Shows(Engine.Services.AdKind.Rewarded));
+    }
+
+    [Theory]
+    [InlineData("settings", "CloseSetting")]
+    [InlineData("passenger", "PickUpClick")]
+    [InlineData("fail", "ContinueClick")]
+    [InlineData("success", "ReceivedClick,看广告三倍")]
+    [InlineData("garage", "SelectClick")]
+    public void Enter_takes_the_main_choice_of_the_top_panel(string screen, string line)
+    {
+        using var game = HudGame.Start(unlocked: [0, 1]);
+        switch (screen)
+        {
+            case "settings": game.Manager.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom); break;
+            case "garage":
+                // The car in use cannot be selected again: another one owned is shown.
+                game.Manager.ShowPanel<UIGarage>(PanelShowLayer.Front, PanelAnimation.Zoom);
+                game.Seconds(1f);
+                game.Click(UIGarage.ItemName(1));
+                break;
+            case "passenger": Raise(GameEventType.PickUpPeople); break;
+            case "fail": Raise(GameEventType.GameFailed); break;
+            default: Raise(GameEventType.GameSuccess); break;
+        }
+        game.Seconds(1.6f);
+        Assert.DoesNotContain(line, game.Lines(LogLevel.Info));
+
+        Press(game, Key.Enter);
+
+        Assert.Contains(line, game.Lines(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Enter_on_the_HUD_with_no_panel_open_chooses_nothing_and_does_not_drive()
+    {
+        using var game = HudGame.Start();
+        int infos = game.Lines(LogLevel.Info).Count;
+
+        Press(game, Key.Enter);
+        game.Seconds(0.5f);
+
+        Assert.Equal(0f, CarSpeed);
+        Assert.DoesNotContain(game.Lines(LogLevel.Info).Skip(infos), l => l.EndsWith("Click", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_level_is_kept_on_the_status_board_for_the_window_figures()
+    {
+        using var game = HudGame.Start(level: 4);
+        Assert.Equal("4", game.Runtime.Status.Get("level"));
+
+        Player.AddLevel(1, false);
+        game.Frames(1);
+        Assert.Equal("5", game.Runtime.Status.Get("level"));
+    }
+
+    private static void Press(ScreenGame game, Key key)
+    {
+        game.Host.KeyDown(key);
+        game.Frames(1);
+        game.Host.KeyUp(key);
+        game.Frames(1);
+    }
+}
