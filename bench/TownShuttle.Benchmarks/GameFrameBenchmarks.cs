@@ -1,6 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using TownShuttle.Content;
 using TownShuttle.Content.Levels;
+using TownShuttle.Engine.Services;
+using TownShuttle.Screens;
+using TownShuttle.Services;
+using TownShuttle.UI;
 using TownShuttle.Engine.Routes;
 using TownShuttle.Play;
 
@@ -26,9 +30,15 @@ public class GameFrameBenchmarks
     public void Setup()
     {
         bench = new BenchRuntime();
+        // The whole way in, as a run takes it: the loading screen hands over to the town and its
+        // game screen, whose hold area drives the car.
+        GameServices.Install(bench.Runtime, AdMode.None);
         GameContent.Install(bench.Runtime);
-        bench.Runtime.Scenes.LoadNow(GameContent.GameScene);
-        bench.Host.RunFrames(2);
+        bench.Runtime.Scenes.LoadNow(GameContent.LoadingScene);
+        if (!bench.Host.RunUntil(() => bench.Runtime.Scenes.ActiveScene.BuildIndex == GameContent.GameScene
+                && UIManager.Instance.IsPanelShowed<UIGame>() && !UIManager.Instance.IsPanelShowed<UITip>(), 1200))
+            throw new InvalidOperationException("the game screen did not come up");
+        bench.Host.RunFrames(30);
         var carObject = bench.Runtime.Scenes.ActiveScene.Roots[0].FindChild(GameSceneBuilder.CarsName)!.Children[0];
         follower = carObject.GetComponent<RouteFollower>()!;
         car = carObject.GetComponent<CustomCarController>()!;

@@ -84,7 +84,8 @@ public static class AppCommandLine
         RecordPath = r.GetValue(d.Record),
         ScreenshotPath = r.GetValue(d.Screenshot),
         ScreenshotMoments = r.GetValue(d.ScreenshotAt) is { Length: > 0 } moments ? moments : Array.Empty<string>(),
-        Bench = r.GetValue(d.Bench),
+        Bench = r.GetValue(d.Bench) || r.GetValue(d.BenchBaseline),
+        BenchBaseline = r.GetValue(d.BenchBaseline),
         Gallery = r.GetValue(d.Gallery),
         Dev = r.GetValue(d.Dev),
     };
@@ -189,6 +190,11 @@ public static class AppCommandLine
             Description = "Print one line of performance figures at the end.",
         };
 
+        public readonly Option<bool> BenchBaseline = new("--bench-baseline")
+        {
+            Description = "Window only, with --bench's figures: each frame draws the world alone, then again as a bare Raylib loop over the same primitives, and both are measured.",
+        };
+
         public readonly Option<bool> Gallery = new("--gallery")
         {
             Description = "Show a test panel on each layer with each animation instead of playing.",
@@ -205,7 +211,7 @@ public static class AppCommandLine
         {
             Option[] all =
             [
-                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Record, Screenshot, ScreenshotAt, Bench, Gallery, Dev,
+                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Record, Screenshot, ScreenshotAt, Bench, BenchBaseline, Gallery, Dev,
             ];
             foreach (var option in all) Root.Options.Add(option);
         }

@@ -43,6 +43,9 @@ public sealed record AppOptions
     /// <summary>The moments a window run takes pictures of (--screenshot-at); empty for none.</summary>
     public IReadOnlyList<string> ScreenshotMoments { get; init; } = Array.Empty<string>();
     public bool Bench { get; init; }
+
+    /// <summary>--bench-baseline: the window also draws a bare loop over the same primitives (and the figures are printed).</summary>
+    public bool BenchBaseline { get; init; }
     public bool Gallery { get; init; }
 
     /// <summary>Maintainer keys are live.</summary>

@@ -20,6 +20,7 @@ public static class GameLauncher
     /// <summary>Runs the game; log lines go to <paramref name="output"/> (the console by default). Returns the exit code.</summary>
     public static int Run(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
+        GameContent.PrepareAhead();
         // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
         // The console and --log sinks are there before the runtime's first line (its preferences, its data folder).
@@ -41,7 +42,8 @@ public static class GameLauncher
         using var recorder = OpenRecorder(options, runtime);
         if (options.RecordPath != null && recorder == null) return AppCommandLine.UsageExitCode;
         using var quitOnSignal = new QuitOnSignal(runtime);
-        var meter = options.Bench ? new FrameMeter() : null;
+        var warmup = BenchWarmup(options);
+        var meter = options.Bench ? new FrameMeter(warmup.Frames, ProcessAge(), warmup.Seconds) : null;
         bool done;
         SoakFigures? soak = null;
         try
@@ -62,9 +64,37 @@ public static class GameLauncher
             log.Error($"The run stopped: {e}");
             done = false;
         }
-        if (meter != null) log.Info(meter.Summary());
+        if (meter != null)
+        {
+            // The figures come after every line of the run.
+            log.Flush();
+            (output ?? Console.Out).WriteLine(meter.Summary(PeakMegabytes()));
+        }
         soak?.Tell();
         return done ? 0 : RunFailedExitCode;
+    }
+
+    /// <summary>Seconds of a window run's frame time that are warm-up: the loading screen, uncapped, is thousands of frames.</summary>
+    public const double WindowWarmupSeconds = 10;
+
+    /// <summary>
+    /// The frames --bench leaves out of its steady figures: the usual warm-up, or half of a shorter
+    /// headless run; a window run's warm-up also lasts <see cref="WindowWarmupSeconds"/>.
+    /// </summary>
+    public static (int Frames, double Seconds) BenchWarmup(AppOptions options) => options.Headless
+        ? (Math.Min(FrameMeter.DefaultWarmupFrames, HeadlessFrameLimit(options) / 2), 0)
+        : (FrameMeter.DefaultWarmupFrames, WindowWarmupSeconds);
+
+    private static TimeSpan ProcessAge()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return WallClock.UtcNow() - self.StartTime.ToUniversalTime();
+    }
+
+    private static double PeakMegabytes()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot, InputRecorder? recorder)
@@ -110,6 +140,7 @@ public static class GameLauncher
             Limits = Limits(options),
             ScreenshotPath = options.ScreenshotPath,
             Meter = meter,
+            Baseline = options.BenchBaseline,
             Icon = WindowIcon.Paint(),
             Placement = new WindowPlacementFile(runtime.DataPath, runtime.Log),
             Recorder = recorder,
@@ -143,6 +174,8 @@ public static class GameLauncher
 
     private static void WarnAboutUnusedOptions(AppOptions options, Logger log)
     {
+        if (options.Headless && options.BenchBaseline)
+            log.Warning("--bench-baseline: a headless run draws nothing, so there is no bare loop to measure");
         if (options.Headless && options.ScreenshotMoments.Count > 0)
             log.Warning("--screenshot-at: a headless run has no window, so no screenshots are taken");
         if (options.Headless && options.ScreenshotPath != null)

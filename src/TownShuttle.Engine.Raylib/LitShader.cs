@@ -26,7 +26,11 @@ internal static class LitShader
             m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // The normal matrix of a turn and a scale (rotation * scale) is rotation / scale: dividing
+            // by each axis' squared length spares a matrix inverse per vertex.
+            mat3 r = mat3(m);
+            vec3 s2 = max(vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2])), vec3(1e-12));
+            fragNormal = r * (vertexNormal / s2);
             gl_Position = mvp * world;
         }
         """;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TownShuttle.Engine.Hosting;
@@ -43,6 +44,8 @@ public sealed class RaylibHost : IFrameHost
     private bool lastFrame;
     private bool screenshotTaken;
     private bool screenshotFailed;
+    private bool multisampled;
+    private long lastBegin = Stopwatch.GetTimestamp();
     private bool snapshotWanted;
     private bool seenFocus;
     private bool windowFocused;
@@ -89,6 +92,12 @@ public sealed class RaylibHost : IFrameHost
 
     /// <summary>When set, frames run uncapped and are measured.</summary>
     public FrameMeter? Meter { get; set; }
+
+    /// <summary>
+    /// Each frame draws the world alone, then once more as a bare Raylib loop over the same
+    /// primitives, both measured (--bench-baseline). The game's clock runs on the time of both.
+    /// </summary>
+    public bool Baseline { get; set; }
 
     public int FramesRun { get; private set; }
 
@@ -148,7 +157,9 @@ public sealed class RaylibHost : IFrameHost
         try
         {
             SetTraceLogLevel(TraceLogLevel.Warning);
-            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // Multisampling only where a card draws; a software rasteriser would spend most of its frame on it.
+            multisampled = !GraphicsProbe.LikelySoftware();
+            SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             string? sizeSetting = Environment.GetEnvironmentVariable(WindowSizeVariable);
             var saved = string.IsNullOrEmpty(sizeSetting) ? Placement?.Load() : null;
             var (width, height) = saved is { } p ? (Math.Max(MinWidth, p.Width), Math.Max(MinHeight, p.Height)) : OpeningSize(sizeSetting);
@@ -171,6 +182,7 @@ public sealed class RaylibHost : IFrameHost
         Runtime.Log.Info(Meter != null
             ? $"Window {GetScreenWidth()}x{GetScreenHeight()} open, frames uncapped for measuring"
             : $"Window {GetScreenWidth()}x{GetScreenHeight()} open");
+        Runtime.Log.Info(GraphicsProbe.Describe(multisampled));
         return true;
     }
 
@@ -220,7 +232,9 @@ public sealed class RaylibHost : IFrameHost
     {
         frameSeconds = 0f;
         if (WindowShouldClose()) return false;
-        frameSeconds = GetFrameTime();
+        // Raylib's frame time runs from the last buffer swap; drawing twice a frame, the frame is both.
+        frameSeconds = Baseline ? (float)Stopwatch.GetElapsedTime(lastBegin).TotalSeconds : GetFrameTime();
+        lastBegin = Stopwatch.GetTimestamp();
         KeepMinimumSize();
         ReadDevices();
         HostKeys();
@@ -290,14 +304,18 @@ public sealed class RaylibHost : IFrameHost
 
     private void DrawFrame()
     {
+        Meter?.DrawStart();
         BeginDrawing();
         try
         {
             var main = Runtime.Rendering.MainCamera;
             ClearBackground(main == null ? Sky : new Color(main.Background.R, main.Background.G, main.Background.B, (byte)255));
             world.Draw(Runtime);
-            ui.Draw(Runtime);
-            ads.Draw(Runtime);
+            if (!Baseline)
+            {
+                ui.Draw(Runtime);
+                ads.Draw(Runtime);
+            }
             if (!Runtime.HasFocus) overlay.DrawVeil(GetRenderWidth(), GetRenderHeight());
         }
         finally
@@ -305,7 +323,20 @@ public sealed class RaylibHost : IFrameHost
             TakeScreenshots();
             overlay.DrawTop(Runtime, GetRenderWidth(), GetRenderHeight());
             EndDrawing();
+            Meter?.DrawEnd();
         }
+        if (Baseline) DrawBareFrame();
+    }
+
+    private void DrawBareFrame()
+    {
+        Meter?.BaselineStart();
+        BeginDrawing();
+        var main = Runtime.Rendering.MainCamera;
+        ClearBackground(main == null ? Sky : new Color(main.Background.R, main.Background.G, main.Background.B, (byte)255));
+        world.DrawBare();
+        EndDrawing();
+        Meter?.BaselineEnd();
     }
 
     private void TakeScreenshots()

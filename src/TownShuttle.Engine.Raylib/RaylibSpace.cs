@@ -58,7 +58,7 @@ internal static class RaylibSpace
     /// Writes a road strip's geometry as Raylib mesh data: positions and normals mirrored, and
     /// each triangle's last two corners swapped, because a mirror turns winding around.
     /// </summary>
-    public static void WriteMesh(RoadStripGeometry g, Span<float> vertices, Span<float> normals, Span<float> texcoords, Span<ushort> indices)
+    public static void WriteMesh(MeshGeometry g, Span<float> vertices, Span<float> normals, Span<float> texcoords, Span<ushort> indices)
     {
         for (int i = 0; i < g.Positions.Length; i++)
         {

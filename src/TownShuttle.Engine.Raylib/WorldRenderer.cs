@@ -18,15 +18,14 @@ namespace TownShuttle.Engine.Raylib;
 /// </summary>
 public sealed class WorldRenderer
 {
-    // Road meshes not drawn for this many frames are released (their route was removed).
+    // Road meshes not met in the scene for this many frames are released (their route was removed).
     private const int RoadKeepFrames = 120;
     private const int PrimitiveKinds = 5;
     private const string DefaultLayer = "Default";
 
-    // Raylib's cylinder and cone stand on their base; the engine's are centred.
-    private static readonly Matrix4x4 StandUp = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-
     private readonly Dictionary<RoadStripMesh, RoadEntry> roads = new();
+    private readonly Dictionary<SceneObject, MergedRoads> merged = new();
+    private readonly List<SceneObject> evictMerged = new();
     private readonly List<RoadStripMesh> evict = new();
     private readonly Dictionary<int, TargetEntry> targets = new();
     private readonly List<int> evictTargets = new();
@@ -35,6 +34,10 @@ public sealed class WorldRenderer
     private readonly int[] batchCounts = new int[PrimitiveKinds];
     private readonly RlMesh[] primitives = new RlMesh[PrimitiveKinds];
     private readonly Matrix4x4[] single = new Matrix4x4[1];
+    // What the main camera's view drew last, for the bare loop to draw again (--bench-baseline).
+    private readonly List<(RlMesh Mesh, Matrix4x4 Instance)> roadDraws = new();
+    private Camera3D lastCamera;
+    private bool drawingMain;
     private bool loaded;
     private bool hasLitShader;
     private Material lit, unlit;
@@ -93,7 +96,10 @@ public sealed class WorldRenderer
         if (main != null)
         {
             int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+            drawingMain = true;
+            roadDraws.Clear();
             DrawView(runtime, main, h > 0 ? w / (float)h : 1f);
+            drawingMain = false;
         }
 
         if (frame % RoadKeepFrames == 0)
@@ -128,7 +134,9 @@ public sealed class WorldRenderer
 
         if (hasLitShader) SetLighting(runtime.Rendering.Lighting, position);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib_cs.Raylib.BeginMode3D(RaylibSpace.ToCamera(position, rotation, camera.FieldOfView));
+        var rlCamera = RaylibSpace.ToCamera(position, rotation, camera.FieldOfView);
+        if (drawingMain) lastCamera = rlCamera;
+        Raylib_cs.Raylib.BeginMode3D(rlCamera);
         Array.Clear(batchCounts);
         bool shown = camera.ShowsLayer(DefaultLayer);
         DrawScene(runtime.Scenes.ActiveScene, shown);
@@ -138,6 +146,25 @@ public sealed class WorldRenderer
         view = null;
     }
 
+    /// <summary>
+    /// Draws again, with nothing but Raylib's instanced calls, what the main camera drew in the
+    /// last frame: the same meshes, instances, shader and camera, none of the scene walk, culling
+    /// or batching. The yardstick of the renderer's own cost (--bench-baseline).
+    /// </summary>
+    internal void DrawBare()
+    {
+        if (!loaded || !hasLitShader) return;
+        Raylib_cs.Raylib.BeginMode3D(lastCamera);
+        for (int k = 0; k < PrimitiveKinds; k++)
+            if (batchCounts[k] > 0) Raylib_cs.Raylib.DrawMeshInstanced(primitives[k], lit, batches[k], batchCounts[k]);
+        for (int i = 0; i < roadDraws.Count; i++)
+        {
+            single[0] = roadDraws[i].Instance;
+            Raylib_cs.Raylib.DrawMeshInstanced(roadDraws[i].Mesh, lit, single, 1);
+        }
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
     /// <summary>Releases what the renderer put on the graphics card; it loads again on the next draw.</summary>
     public void Unload()
     {
@@ -145,6 +172,8 @@ public sealed class WorldRenderer
         foreach (var entry in roads.Values)
             if (entry.Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
         roads.Clear();
+        foreach (var entry in merged.Values) entry.Unload();
+        merged.Clear();
         foreach (var entry in targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(entry.Target);
         targets.Clear();
         for (int i = 0; i < PrimitiveKinds; i++) Raylib_cs.Raylib.UnloadMesh(primitives[i]);
@@ -157,10 +186,10 @@ public sealed class WorldRenderer
     {
         loaded = true;
         primitives[(int)PrimitiveShape.Box] = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
-        primitives[(int)PrimitiveShape.Cylinder] = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        primitives[(int)PrimitiveShape.Sphere] = Raylib_cs.Raylib.GenMeshSphere(0.5f, 14, 20);
         primitives[(int)PrimitiveShape.Plane] = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        primitives[(int)PrimitiveShape.Cone] = Raylib_cs.Raylib.GenMeshCone(0.5f, 1f, 20);
+        // Raylib's own round meshes repeat every corner of every triangle: ours share them.
+        foreach (var shape in (ReadOnlySpan<PrimitiveShape>)[PrimitiveShape.Cylinder, PrimitiveShape.Sphere, PrimitiveShape.Cone])
+            primitives[(int)shape] = Upload(PrimitiveGeometry.Of(shape)!);
         unlit = Raylib_cs.Raylib.LoadMaterialDefault();
         lit = Raylib_cs.Raylib.LoadMaterialDefault();
 
@@ -222,11 +251,20 @@ public sealed class WorldRenderer
         var world = Compose(t.LocalScale, t.LocalRotation, t.LocalPosition);
         if (obj.Parent != null) world *= parentToWorld;
         var components = obj.Components;
+        // Two or more strips on one object (a town's streets) are drawn as merged meshes, one a colour.
+        bool merge = shown && RoadStrips(components) >= 2;
+        bool mergedDrawn = false;
         for (int i = 0; shown && i < components.Count; i++)
         {
             switch (components[i])
             {
                 case MeshRenderer r when r.Enabled && !r.IsDestroyed:
+                    if (merge && r.Mesh is RoadStripMesh)
+                    {
+                        if (!mergedDrawn) DrawMergedRoads(obj, components, world);
+                        mergedDrawn = true;
+                        break;
+                    }
                     DrawRenderer(r, world);
                     break;
                 case ParticleEffect e when e.Enabled && !e.IsDestroyed && e.ParticleCount > 0:
@@ -238,11 +276,48 @@ public sealed class WorldRenderer
         for (int i = 0; i < children.Count; i++) DrawObject(children[i], world, shown);
     }
 
+    private static int RoadStrips(IReadOnlyList<Component> components)
+    {
+        int count = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { Enabled: true, IsDestroyed: false, Mesh: RoadStripMesh }) count++;
+        return count;
+    }
+
+    /// <summary>
+    /// The object's road strips as merged meshes in its own space, built again only when a strip,
+    /// its placement in the object or its colour changed; the object itself may move freely.
+    /// </summary>
+    private void DrawMergedRoads(SceneObject obj, IReadOnlyList<Component> components, in Matrix4x4 objectToWorld)
+    {
+        if (!merged.TryGetValue(obj, out var entry))
+        {
+            entry = new MergedRoads();
+            merged.Add(obj, entry);
+        }
+        entry.LastFrame = frame;
+        if (!entry.Matches(components)) entry.Rebuild(components, Upload);
+        for (int g = 0; g < entry.Groups.Count; g++)
+        {
+            var group = entry.Groups[g];
+            var center = Vector3.Transform(group.Center, objectToWorld);
+            if (!frustum.Intersects(center, group.Radius * MaxScale(objectToWorld)))
+            {
+                CulledMeshes++;
+                continue;
+            }
+            DrawnMeshes++;
+            DrawSingle(group.Mesh, group.Color, group.Unlit, objectToWorld);
+        }
+    }
+
     private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 objectToWorld)
     {
         var mesh = renderer.Mesh;
         if (mesh == null) return;
         var model = renderer.GetDrawMatrix(objectToWorld);
+        // A strip out of view stays uploaded while it is in the scene; only a removed one is let go.
+        if (mesh is RoadStripMesh seen && roads.TryGetValue(seen, out var kept)) kept.LastFrame = frame;
 
         var center = Vector3.Transform(mesh.BoundingCenter, model);
         if (!frustum.Intersects(center, mesh.BoundingRadius * MaxScale(model)))
@@ -261,7 +336,6 @@ public sealed class WorldRenderer
             return;
         }
         if ((uint)shape >= PrimitiveKinds) return;
-        if (shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone) model = StandUp * model;
         Add(shape, renderer.Color, renderer.Unlit, model);
     }
 
@@ -317,6 +391,7 @@ public sealed class WorldRenderer
             return;
         }
         single[0] = RaylibSpace.ToInstance(model, color, flat);
+        if (drawingMain) roadDraws.Add((mesh, single[0]));
         Raylib_cs.Raylib.DrawMeshInstanced(mesh, lit, single, 1);
         DrawCalls++;
     }
@@ -373,9 +448,10 @@ public sealed class WorldRenderer
         return entry.Mesh;
     }
 
-    private static unsafe RlMesh BuildRoad(RoadStripMesh road)
+    private static RlMesh BuildRoad(RoadStripMesh road) => Upload(road.BuildGeometry());
+
+    private static unsafe RlMesh Upload(MeshGeometry g)
     {
-        var g = road.BuildGeometry();
         if (g.Positions.Length == 0 || g.Indices.Length == 0) return default;
         var mesh = new RlMesh(g.Positions.Length, g.TriangleCount);
         mesh.AllocVertices();
@@ -393,6 +469,14 @@ public sealed class WorldRenderer
 
     private void EvictRoads()
     {
+        foreach (var pair in merged)
+            if (frame - pair.Value.LastFrame > RoadKeepFrames) evictMerged.Add(pair.Key);
+        for (int i = 0; i < evictMerged.Count; i++)
+        {
+            merged[evictMerged[i]].Unload();
+            merged.Remove(evictMerged[i]);
+        }
+        evictMerged.Clear();
         foreach (var pair in roads)
             if (frame - pair.Value.LastFrame > RoadKeepFrames) evict.Add(pair.Key);
         for (int i = 0; i < evict.Count; i++)
@@ -426,6 +510,119 @@ public sealed class WorldRenderer
     }
 
     private sealed record TargetEntry(WeakReference<RenderTexture> Owner, RenderTexture2D Target);
+
+    /// <summary>The road strips of one object merged by colour, and what they were made from.</summary>
+    private sealed class MergedRoads
+    {
+        private readonly List<Part> parts = new();
+
+        public List<Group> Groups { get; } = new();
+        public long LastFrame;
+
+        /// <summary>Whether the object's enabled strips are still the ones merged, in the same order, placement and colour.</summary>
+        public bool Matches(IReadOnlyList<Component> components)
+        {
+            int k = 0;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not MeshRenderer { Enabled: true, IsDestroyed: false, Mesh: RoadStripMesh road } r) continue;
+                if (k >= parts.Count) return false;
+                var p = parts[k++];
+                if (p.Renderer != r || p.Mesh != road || p.Version != road.Version || p.Local != r.LocalMatrix || p.Color != r.Color || p.Unlit != r.Unlit)
+                    return false;
+            }
+            return k == parts.Count;
+        }
+
+        public void Rebuild(IReadOnlyList<Component> components, Func<MeshGeometry, RlMesh> upload)
+        {
+            Unload();
+            parts.Clear();
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is MeshRenderer { Enabled: true, IsDestroyed: false, Mesh: RoadStripMesh road } r)
+                    parts.Add(new Part(r, road, road.Version, r.LocalMatrix, r.Color, r.Unlit));
+            // One mesh a colour, in the order the colours first come; a mesh holds at most 16-bit indices' worth.
+            var done = new bool[parts.Count];
+            for (int first = 0; first < parts.Count; first++)
+            {
+                if (done[first]) continue;
+                var builder = new MergedGeometry();
+                for (int j = first; j < parts.Count; j++)
+                {
+                    if (done[j] || parts[j].Color != parts[first].Color || parts[j].Unlit != parts[first].Unlit) continue;
+                    done[j] = true;
+                    var g = parts[j].Mesh.BuildGeometry();
+                    if (!builder.Fits(g)) Add(builder, parts[first], upload);
+                    builder.Append(g, parts[j].Local);
+                }
+                Add(builder, parts[first], upload);
+            }
+        }
+
+        private void Add(MergedGeometry builder, Part style, Func<MeshGeometry, RlMesh> upload)
+        {
+            if (builder.IsEmpty) return;
+            var g = builder.Take(out var center, out float radius);
+            Groups.Add(new Group(upload(g), style.Color, style.Unlit, center, radius));
+        }
+
+        public void Unload()
+        {
+            for (int i = 0; i < Groups.Count; i++)
+                if (Groups[i].Mesh.VertexCount > 0) Raylib_cs.Raylib.UnloadMesh(Groups[i].Mesh);
+            Groups.Clear();
+        }
+
+        private readonly record struct Part(MeshRenderer Renderer, RoadStripMesh Mesh, int Version, Matrix4x4 Local, Rendering.Color Color, bool Unlit);
+
+        public readonly record struct Group(RlMesh Mesh, Rendering.Color Color, bool Unlit, Vector3 Center, float Radius);
+    }
+
+    /// <summary>Strips' triangles gathered into one indexed mesh in their object's space.</summary>
+    private sealed class MergedGeometry
+    {
+        private readonly List<Vector3> positions = new();
+        private readonly List<Vector3> normals = new();
+        private readonly List<Vector2> uvs = new();
+        private readonly List<ushort> indices = new();
+
+        public bool IsEmpty => indices.Count == 0;
+
+        public bool Fits(MeshGeometry g) => positions.Count + g.Positions.Length <= ushort.MaxValue + 1;
+
+        public void Append(MeshGeometry g, in Matrix4x4 local)
+        {
+            int start = positions.Count;
+            for (int i = 0; i < g.Positions.Length; i++)
+            {
+                positions.Add(Vector3.Transform(g.Positions[i], local));
+                var n = Vector3.TransformNormal(g.Normals[i], local);
+                normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                uvs.Add(g.Uvs[i]);
+            }
+            for (int i = 0; i < g.Indices.Length; i++) indices.Add((ushort)(start + g.Indices[i]));
+        }
+
+        /// <summary>The gathered mesh and a sphere that holds it; the builder starts empty again.</summary>
+        public MeshGeometry Take(out Vector3 center, out float radius)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            center = (min + max) * 0.5f;
+            radius = Vector3.Distance(min, max) * 0.5f;
+            var g = new MeshGeometry(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
+            positions.Clear();
+            normals.Clear();
+            uvs.Clear();
+            indices.Clear();
+            return g;
+        }
+    }
 
     private sealed class RoadEntry
     {

@@ -51,6 +51,8 @@ public sealed class AppCommandLineTests : IDisposable
         { "--log run.jsonl", o => o.LogPath, "run.jsonl" },
         { "--screenshot out/shot.PNG", o => o.ScreenshotPath, "out/shot.PNG" },
         { "--bench", o => o.Bench, true },
+        { "--bench-baseline", o => o.BenchBaseline, true },
+        { "--bench-baseline", o => o.Bench, true },
         { "--gallery", o => o.Gallery, true },
         { "--dev", o => o.Dev, true },
         { "--frames=30", o => o.Frames, 30 },
@@ -131,7 +133,7 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Null(options);
         Assert.Equal(0, exit);
         Assert.Contains("Usage:", output);
-        foreach (var name in new[] { "--dt", "--frames", "--seconds", "--data-dir", "--seed", "--ads", "--autoplay", "--input", "--log", "--screenshot", "--bench", "--gallery" })
+        foreach (var name in new[] { "--dt", "--frames", "--seconds", "--data-dir", "--seed", "--ads", "--autoplay", "--input", "--log", "--screenshot", "--bench", "--bench-baseline", "--gallery" })
             Assert.Contains(name, output);
     }
 

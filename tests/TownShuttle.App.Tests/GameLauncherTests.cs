@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using TownShuttle.App;
 
@@ -51,6 +52,15 @@ public sealed class GameLauncherTests : IDisposable
             && l.GetProperty("text").GetString()!.Contains("no window", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true, 80, 40, 0)]
+    [InlineData(true, 100_000, 600, 0)]
+    [InlineData(true, null, 300, 0)]
+    [InlineData(false, 3000, 600, GameLauncher.WindowWarmupSeconds)]
+    [InlineData(false, null, 600, GameLauncher.WindowWarmupSeconds)]
+    public void The_bench_warm_up_is_the_usual_one_or_half_of_a_shorter_run_and_a_window_also_waits_out_its_seconds(bool headless, int? frames, int warmupFrames, double warmupSeconds) =>
+        Assert.Equal((warmupFrames, warmupSeconds), GameLauncher.BenchWarmup(new AppOptions { Headless = headless, Frames = frames, Bench = true }));
+
     [Fact]
     public void Bench_adds_one_line_of_figures()
     {
@@ -60,7 +70,15 @@ public sealed class GameLauncherTests : IDisposable
 
         Assert.Equal(0, exit);
         var bench = Assert.Single(console.ToString().Split('\n'), l => l.Contains("bench:", StringComparison.Ordinal));
-        Assert.Matches(@"bench: 80 frames, step mean \d+\.\d{3} ms, max \d+\.\d{3} ms, allocated \d+ B/frame, \d+ B after frame 60", bench);
+        Assert.StartsWith("bench: ", bench);
+        var figures = bench["bench: ".Length..].Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));
+        foreach (var key in new[] { "fps", "logic_us_mean", "logic_us_p99", "alloc_bytes_per_frame", "peak_mb", "startup_ms", "frames", "warmup_frames" })
+            Assert.True(figures.ContainsKey(key), key + " missing from " + bench);
+        Assert.False(figures.ContainsKey("draw_us_mean"), "a headless run draws nothing");
+        Assert.Equal(80, figures["frames"]);
+        Assert.InRange(figures["warmup_frames"], 1, 79);
+        Assert.True(figures["logic_us_mean"] > 0 && figures["logic_us_p99"] >= figures["logic_us_mean"] * 0.5 && figures["fps"] > 0);
+        Assert.True(figures["startup_ms"] > 0 && figures["peak_mb"] > 0);
     }
 
     [Fact]

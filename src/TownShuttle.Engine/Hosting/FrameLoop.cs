@@ -68,7 +68,7 @@ public static class FrameLoop
             frames++;
             seconds += runtime.Clock.UnscaledDeltaTime;
             host.EndFrame();
-            meter?.FrameEnd();
+            meter?.FrameEnd(runtime.Clock.UnscaledDeltaTime);
             if (last) break;
         }
         return frames;

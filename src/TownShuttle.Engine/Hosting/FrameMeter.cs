@@ -5,52 +5,179 @@ namespace TownShuttle.Engine.Hosting;
 
 /// <summary>
 /// Wall-clock and allocation figures of a host's frame loop (for --bench). Only hosts use it:
-/// the game reads its own clock, never this one.
+/// the game reads its own clock, never this one. Frame times go into fixed histograms, so
+/// measuring allocates nothing however long the run.
 /// </summary>
 public sealed class FrameMeter
 {
-    /// <summary>Frames whose allocations count as warm-up (first scene build, JIT).</summary>
-    public const int WarmupFrames = 60;
+    /// <summary>Frames left out of the steady figures: the first scene build, the JIT's first tiers.</summary>
+    public const int DefaultWarmupFrames = 600;
 
+    private readonly Histogram logic = new(0.1);
+    private readonly Histogram draw = new(1.0);
+    private readonly Histogram baseline = new(1.0);
+    private long baselineStartTicks;
+    private double baselineUs;
+    private double steadyBaselineUs;
+    private readonly long processStartTicks;
     private long frameStartBytes;
     private long stepStartTicks;
+    private long drawStartTicks;
+    private double drawUs;
+    private double steadyLogicUs;
+    private double steadyDrawUs;
+    private long steadyBytes;
 
+    /// <param name="warmupFrames">Frames before the steady state.</param>
+    /// <param name="processAge">How long the process has run when the meter is made, for the start-up time.</param>
+    /// <param name="warmupSeconds">Frame time that must have passed too before the steady state (a window's loading screen lasts seconds, not frames).</param>
+    public FrameMeter(int warmupFrames = DefaultWarmupFrames, TimeSpan processAge = default, double warmupSeconds = 0)
+    {
+        WarmupFrames = Math.Max(0, warmupFrames);
+        WarmupSeconds = Math.Max(0, warmupSeconds);
+        steady = WarmupFrames == 0 && WarmupSeconds == 0;
+        processStartTicks = Stopwatch.GetTimestamp() - (long)(processAge.TotalSeconds * Stopwatch.Frequency);
+    }
+
+    public int WarmupFrames { get; }
+    public double WarmupSeconds { get; }
     public int Frames { get; private set; }
-    public double TotalStepMs { get; private set; }
-    public double MaxStepMs { get; private set; }
-    public long AllocatedBytes { get; private set; }
-    public long AllocatedBytesAfterWarmup { get; private set; }
 
-    public double MeanStepMs => Frames == 0 ? 0 : TotalStepMs / Frames;
+    /// <summary>The frames run before the steady state began (all of them while it has not).</summary>
+    public int FramesBeforeSteady => steady ? steadyFrom : Frames;
+
+    public int SteadyFrames => Frames - FramesBeforeSteady;
+
+    private bool steady;
+    private int steadyFrom;
+    private double seconds;
+
+    /// <summary>Whether a window drew the frames (draw figures are then given).</summary>
+    public bool Draws { get; private set; }
+
+    /// <summary>Milliseconds from the process start to the end of the first frame.</summary>
+    public double StartupMs { get; private set; }
+
+    /// <summary>Logic time of the whole run, warm-up included (µs a frame).</summary>
+    public double LogicMeanUsWholeRun => Frames == 0 ? 0 : TotalLogicUs / Frames;
+
+    public double TotalLogicUs { get; private set; }
+    public double MaxLogicUs { get; private set; }
+    public double LogicMeanUs => SteadyFrames == 0 ? 0 : steadyLogicUs / SteadyFrames;
+    public double LogicP99Us => logic.Percentile(0.99);
+    public double DrawMeanUs => SteadyFrames == 0 ? 0 : steadyDrawUs / SteadyFrames;
+    public double DrawP99Us => draw.Percentile(0.99);
+    public double AllocatedBytesPerSteadyFrame => SteadyFrames == 0 ? 0 : (double)steadyBytes / SteadyFrames;
+    public long AllocatedBytes { get; private set; }
 
     public void FrameStart() => frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
 
-    public void StepStart() => stepStartTicks = Stopwatch.GetTimestamp();
+    public void StepStart()
+    {
+        drawUs = 0;
+        stepStartTicks = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Drawing runs inside the step; its time is kept apart from the logic's.</summary>
+    public void DrawStart() => drawStartTicks = Stopwatch.GetTimestamp();
+
+    public void DrawEnd()
+    {
+        Draws = true;
+        drawUs += Stopwatch.GetElapsedTime(drawStartTicks).TotalMicroseconds;
+    }
+
+    /// <summary>A bare loop's drawing of the same primitives, kept apart from the logic and the frame's own drawing.</summary>
+    public void BaselineStart() => baselineStartTicks = Stopwatch.GetTimestamp();
+
+    public void BaselineEnd()
+    {
+        HasBaseline = true;
+        baselineUs += Stopwatch.GetElapsedTime(baselineStartTicks).TotalMicroseconds;
+    }
+
+    /// <summary>Whether a bare loop was measured too (--bench-baseline).</summary>
+    public bool HasBaseline { get; private set; }
+
+    public double BaselineMeanUs => SteadyFrames == 0 ? 0 : steadyBaselineUs / SteadyFrames;
+    public double BaselineP99Us => baseline.Percentile(0.99);
 
     public void StepEnd()
     {
-        double ms = Stopwatch.GetElapsedTime(stepStartTicks).TotalMilliseconds;
-        TotalStepMs += ms;
-        if (ms > MaxStepMs) MaxStepMs = ms;
+        double logicUs = Stopwatch.GetElapsedTime(stepStartTicks).TotalMicroseconds - drawUs - baselineUs;
+        double bareUs = baselineUs;
+        baselineUs = 0;
+        TotalLogicUs += logicUs;
+        if (logicUs > MaxLogicUs) MaxLogicUs = logicUs;
+        if (!steady) return;
+        steadyLogicUs += logicUs;
+        steadyDrawUs += drawUs;
+        logic.Add(logicUs);
+        if (Draws) draw.Add(drawUs);
+        if (HasBaseline)
+        {
+            steadyBaselineUs += bareUs;
+            baseline.Add(bareUs);
+        }
     }
 
-    public void FrameEnd()
+    /// <param name="frameSeconds">The frame time the game's clock took for the frame.</param>
+    public void FrameEnd(double frameSeconds = 0)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
-        Frames++;
+        if (Frames == 0) StartupMs = Stopwatch.GetElapsedTime(processStartTicks).TotalMilliseconds;
         AllocatedBytes += bytes;
-        if (Frames > WarmupFrames) AllocatedBytesAfterWarmup += bytes;
+        if (steady) steadyBytes += bytes;
+        Frames++;
+        seconds += frameSeconds;
+        if (!steady && Frames >= WarmupFrames && seconds >= WarmupSeconds)
+        {
+            steady = true;
+            steadyFrom = Frames;
+        }
     }
 
-    /// <summary>One line of figures.</summary>
-    public string Summary()
+    /// <summary>The one line --bench prints: "bench:" and key=value pairs.</summary>
+    public string Summary(double peakMegabytes)
     {
-        double perFrame = Frames == 0 ? 0 : (double)AllocatedBytes / Frames;
-        int steady = Frames - WarmupFrames;
-        string after = steady > 0
-            ? string.Create(CultureInfo.InvariantCulture, $", {(double)AllocatedBytesAfterWarmup / steady:F0} B after frame {WarmupFrames}")
-            : "";
-        return string.Create(CultureInfo.InvariantCulture,
-            $"bench: {Frames} frames, step mean {MeanStepMs:F3} ms, max {MaxStepMs:F3} ms, allocated {perFrame:F0} B/frame{after}");
+        var c = CultureInfo.InvariantCulture;
+        double fps = LogicMeanUs > 0 ? 1e6 / LogicMeanUs : 0;
+        string drawn = Draws ? string.Create(c, $" draw_us_mean={DrawMeanUs:F1} draw_us_p99={DrawP99Us:F1}") : "";
+        if (HasBaseline)
+            drawn += string.Create(c, $" baseline_draw_us_mean={BaselineMeanUs:F1} baseline_draw_us_p99={BaselineP99Us:F1} renderer_ratio={(BaselineMeanUs > 0 ? DrawMeanUs / BaselineMeanUs : 0):F3}");
+        return string.Create(c,
+            $"bench: fps={fps:F0} logic_us_mean={LogicMeanUs:F1} logic_us_p99={LogicP99Us:F1}{drawn} " +
+            $"alloc_bytes_per_frame={AllocatedBytesPerSteadyFrame:F0} peak_mb={peakMegabytes:F1} startup_ms={StartupMs:F0} " +
+            $"frames={Frames} warmup_frames={FramesBeforeSteady} logic_us_max={MaxLogicUs:F1} logic_us_mean_whole_run={LogicMeanUsWholeRun:F1}");
+    }
+
+    /// <summary>Counts of frame times in steps of <see cref="Step"/> µs, 100,000 of them; longer ones share the last bucket.</summary>
+    private sealed class Histogram(double step)
+    {
+        private readonly int[] counts = new int[100_001];
+        private long total;
+
+        private double Step { get; } = step;
+
+        public void Add(double us)
+        {
+            int i = (int)Math.Clamp(us / Step, 0, counts.Length - 1);
+            counts[i]++;
+            total++;
+        }
+
+        /// <summary>The upper edge of the bucket that holds the given share of the frames.</summary>
+        public double Percentile(double share)
+        {
+            if (total == 0) return 0;
+            long needed = (long)Math.Ceiling(total * share);
+            long seen = 0;
+            for (int i = 0; i < counts.Length; i++)
+            {
+                seen += counts[i];
+                if (seen >= needed) return (i + 1) * Step;
+            }
+            return counts.Length * Step;
+        }
     }
 }

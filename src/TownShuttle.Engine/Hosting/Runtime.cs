@@ -210,6 +210,7 @@ public sealed class Runtime : IDisposable
         }
         EndOfFrame();
         if (Preferences.IsDirty) Preferences.Save();
+        Log.Flush();
     }
 
     public void Dispose()
@@ -451,6 +452,7 @@ public sealed class Runtime : IDisposable
         }
         componentDestroyQueue.Clear();
         Scenes.EndOfFrame();
+        Log.Flush();
     }
 
     /// <summary>Moves the last run's log to player.log.1 (replacing the one before); returns a problem to tell, if any.</summary>

@@ -32,5 +32,7 @@ public sealed class CappedSink : ILogSink
         inner.Write(e);
     }
 
+    public void Flush() => inner.Flush();
+
     public void Dispose() => inner.Dispose();
 }

@@ -48,6 +48,22 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Writes out what the sinks keep back; the runtime calls it once a frame and at quit.</summary>
+    public void Flush()
+    {
+        for (int i = 0; i < sinks.Count; i++)
+        {
+            try
+            {
+                sinks[i].Flush();
+            }
+            catch (Exception e)
+            {
+                TellOnce(sinks[i], "writing", e);
+            }
+        }
+    }
+
     /// <summary>Closes every sink; one that fails to close is told about and the rest are still closed.</summary>
     public void Dispose()
     {

@@ -1,22 +1,43 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace TownShuttle.Engine.Logging;
 
-/// <summary>Human-readable lines on the console.</summary>
+/// <summary>Human-readable lines on the console, kept back until the frame ends (or an error line comes).</summary>
 public sealed class ConsoleSink : ILogSink
 {
     private readonly TextWriter output;
+    private readonly StringBuilder kept = new(1024);
 
     public ConsoleSink(TextWriter? output = null) => this.output = output ?? Console.Out;
 
-    public void Write(in LogEntry e) => output.WriteLine(TextFileSink.Format(e));
+    public void Write(in LogEntry e)
+    {
+        kept.Append(TextFileSink.Format(e)).Append(output.NewLine);
+        if (e.Level == LogLevel.Error) Flush();
+    }
 
-    public void Dispose() => output.Flush();
+    public void Flush()
+    {
+        if (kept.Length == 0) return;
+        // Kept lines are dropped even when the console fails, so a broken pipe is told once, not every frame.
+        try
+        {
+            output.Write(kept);
+            output.Flush();
+        }
+        finally
+        {
+            kept.Clear();
+        }
+    }
+
+    public void Dispose() => Flush();
 }
 
-/// <summary>Human-readable lines in a text file (the player's log), flushed line by line.</summary>
+/// <summary>Human-readable lines in a text file (the player's log), written out once a frame and at every error line.</summary>
 public sealed class TextFileSink : ILogSink
 {
     private readonly StreamWriter writer;
@@ -24,7 +45,7 @@ public sealed class TextFileSink : ILogSink
     public TextFileSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+        writer = new StreamWriter(path, append: false, new UTF8Encoding(false), bufferSize: 16 * 1024);
     }
 
     internal static string Format(in LogEntry e)
@@ -33,28 +54,37 @@ public sealed class TextFileSink : ILogSink
         return $"[{e.Time,8:F2}] {tag} {e.Text}";
     }
 
-    public void Write(in LogEntry e) => writer.WriteLine(Format(e));
+    public void Write(in LogEntry e)
+    {
+        writer.WriteLine(Format(e));
+        if (e.Level == LogLevel.Error) writer.Flush();
+    }
+
+    public void Flush() => writer.Flush();
 
     public void Dispose() => writer.Dispose();
 }
 
-/// <summary>Machine-readable lines: one JSON object per line with t, frame, level and text.</summary>
+/// <summary>Machine-readable lines: one JSON object per line with t, frame, level and text; written out like <see cref="TextFileSink"/>.</summary>
 public sealed class JsonLinesSink : ILogSink
 {
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly Stream stream;
+    // Each line is made here and then copied to the stream: the JSON writer's own flush would flush the file too.
+    private readonly ArrayBufferWriter<byte> line = new(256);
     private readonly Utf8JsonWriter json;
 
     public JsonLinesSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        json = new Utf8JsonWriter(stream, Options);
+        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 16 * 1024);
+        json = new Utf8JsonWriter(line, Options);
     }
 
     public void Write(in LogEntry e)
     {
-        json.Reset(stream);
+        line.ResetWrittenCount();
+        json.Reset(line);
         json.WriteStartObject();
         json.WriteNumber("t", Math.Round(e.Time, 4));
         json.WriteNumber("frame", e.Frame);
@@ -62,9 +92,12 @@ public sealed class JsonLinesSink : ILogSink
         json.WriteString("text", e.Text);
         json.WriteEndObject();
         json.Flush();
+        stream.Write(line.WrittenSpan);
         stream.WriteByte((byte)'\n');
-        stream.Flush();
+        if (e.Level == LogLevel.Error) stream.Flush();
     }
+
+    public void Flush() => stream.Flush();
 
     public void Dispose()
     {

@@ -73,6 +73,9 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>The world placement of the object may have changed; told only to components the object lists as listening.</summary>
+    internal virtual void OnTransformChanged() { }
+
     // ---- timed routines ----
 
     /// <summary>

@@ -12,6 +12,7 @@ public sealed class SceneObject
 {
     private readonly List<SceneObject> children = new();
     private readonly List<Component> components = new();
+    private List<Component>? transformListeners;
 
     public SceneObject(string name = "Object")
     {
@@ -29,6 +30,25 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Goes up whenever any object anywhere gets a new parent: what was found by walking the parents may be stale.</summary>
+    internal static int HierarchyVersion { get; private set; }
+
+    /// <summary>Tells <paramref name="listener"/> of each change of this object's world placement (a collider keeping its box).</summary>
+    internal void AddTransformListener(Component listener)
+    {
+        transformListeners ??= new List<Component>(1);
+        if (!transformListeners.Contains(listener)) transformListeners.Add(listener);
+    }
+
+    internal void RemoveTransformListener(Component listener) => transformListeners?.Remove(listener);
+
+    internal void TellTransformChanged()
+    {
+        var listeners = transformListeners;
+        if (listeners == null) return;
+        for (int i = 0; i < listeners.Count; i++) listeners[i].OnTransformChanged();
+    }
 
     /// <summary>The scene this object belongs to, or none while detached.</summary>
     public Scene? Scene { get; private set; }
@@ -219,6 +239,8 @@ public sealed class SceneObject
         else Scene?.RemoveRoot(this);
 
         Parent = parent;
+        HierarchyVersion++;
+        Transform.Changed();
         Scene? newScene;
         if (parent != null)
         {
@@ -248,6 +270,8 @@ public sealed class SceneObject
     {
         Parent?.children.Remove(this);
         Parent = null;
+        HierarchyVersion++;
+        Transform.Changed();
         SetScene(scene);
         RefreshActive();
     }

@@ -4,11 +4,23 @@ using TownShuttle.Engine.Maths;
 namespace TownShuttle.Engine.Objects;
 
 /// <summary>
-/// Placement of one scene object relative to its parent. World values are computed on demand
-/// by walking the parents; trees are shallow, so nothing is cached.
+/// Placement of one scene object relative to its parent. World values are kept once computed,
+/// until this transform or one above it changes: a change marks the subtree below as stale
+/// (stopping where it already is), and a read recomputes from the nearest fresh parent.
 /// </summary>
 public sealed class Transform
 {
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    // World values as of the last read; stale ones are recomputed on the next.
+    private bool stale = true;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+    private Matrix4x4 localToWorld;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     /// <summary>The scene object this transform places.</summary>
@@ -16,9 +28,88 @@ public sealed class Transform
 
     public Transform? Parent => Object.Parent?.Transform;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    /// <summary>
+    /// Goes up whenever the world placement may have changed since it was last read: a reader that
+    /// keeps something made from it (a collider's box) compares versions instead of placements.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            // Read fresh, so that the next change is sure to move it on.
+            Refresh();
+            return version;
+        }
+    }
+
+    private int version;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            Changed();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (value == localRotation) return;
+            localRotation = value;
+            Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Marks this transform and everything under it stale; called on every local change and on a new parent.</summary>
+    internal void Changed()
+    {
+        if (stale) return;
+        stale = true;
+        version++;
+        Object.TellTransformChanged();
+        var children = Object.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.Changed();
+    }
+
+    private void Refresh()
+    {
+        if (!stale) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var p = Parent;
+        if (p == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+            localToWorld = local;
+        }
+        else
+        {
+            p.Refresh();
+            worldPosition = Vector3.Transform(localPosition, p.localToWorld);
+            worldRotation = Quaternion.Normalize(p.worldRotation * localRotation);
+            worldScale = p.worldScale * localScale;
+            localToWorld = local * p.localToWorld;
+        }
+        stale = false;
+    }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
@@ -38,8 +129,8 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? LocalPosition : p.TransformPoint(LocalPosition);
+            Refresh();
+            return worldPosition;
         }
         set
         {
@@ -53,8 +144,8 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? LocalRotation : Quaternion.Normalize(p.Rotation * LocalRotation);
+            Refresh();
+            return worldRotation;
         }
         set
         {
@@ -68,8 +159,8 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? LocalScale : p.LossyScale * LocalScale;
+            Refresh();
+            return worldScale;
         }
     }
 
@@ -80,9 +171,8 @@ public sealed class Transform
     /// <summary>Local point to world.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var world = Vector3.Transform(local * LocalScale, LocalRotation) + LocalPosition;
-        var p = Parent;
-        return p == null ? world : p.TransformPoint(world);
+        Refresh();
+        return Vector3.Transform(local, localToWorld);
     }
 
     /// <summary>World point to local.</summary>
@@ -102,10 +192,8 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
-                    Matrix4x4.CreateTranslation(LocalPosition);
-            var p = Parent;
-            return p == null ? m : m * p.LocalToWorld;
+            Refresh();
+            return localToWorld;
         }
     }
 

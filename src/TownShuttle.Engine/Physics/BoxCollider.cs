@@ -6,15 +6,28 @@ namespace TownShuttle.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;
+    private Vector3 center;
 
     /// <summary>Centre of the box in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Full size of the box in the object's local units; negative parts count as positive.</summary>
     public Vector3 Size
     {
         get => size;
-        set => size = Vector3.Abs(value);
+        set
+        {
+            size = Vector3.Abs(value);
+            ShapeChanged();
+        }
     }
 
     public override OrientedBox WorldBox

@@ -14,6 +14,12 @@ namespace TownShuttle.Engine.Physics;
 /// to both sides (<see cref="IContactHandler"/>); a pair that separates and meets again is a new contact.
 /// </para>
 /// <para>
+/// A sync is incremental: colliders without a body that never moved are kept in a grid of their
+/// own, built again only when one of them joins, leaves or moves (it then counts as moving from
+/// there on); each collider's box is computed again only after its transform or shape changed.
+/// Only the moving colliders are placed anew at each sync.
+/// </para>
+/// <para>
 /// Queries see the colliders where they were at the last sync: each contact pass, the first query
 /// of a frame, after a collider was enabled or disabled, and <see cref="SyncTransforms"/>.
 /// </para>
@@ -26,7 +32,12 @@ public sealed class PhysicsWorld
     private readonly Runtime runtime;
     private readonly List<Collider> colliders = new(256);
     private readonly List<Rigidbody> bodies = new(64);
-    private readonly BroadPhaseGrid grid = new();
+    private readonly BroadPhaseGrid stillGrid = new();
+    private readonly BroadPhaseGrid movingGrid = new();
+    // Snapshot indices of the colliders with a body or that moved, in index order.
+    private readonly List<int> moving = new(64);
+    // Colliders whose transform or shape changed since the last sync.
+    private readonly List<Collider> changed = new(64);
     private readonly List<PendingContact> pending = new(64);
     private HashSet<long> touching = new(512);
     private HashSet<long> touchingNext = new(512);
@@ -44,6 +55,10 @@ public sealed class PhysicsWorld
     private int seenStamp;
 
     private int nextContactId = 1;
+    private bool stillUnpassed;
+    private int bodyVersion;
+    private int syncedBodies = -1;
+    private int syncedHierarchy = -1;
     private long syncedFrame = -1;
     private bool dirty = true;
     private bool detecting;
@@ -67,6 +82,9 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Goes up when a body joins or leaves the world: the bodies colliders found up their parents may be stale.</summary>
+    internal int BodyVersion => bodyVersion;
+
     /// <summary>Colliders taking part now.</summary>
     public int ColliderCount => colliders.Count;
 
@@ -82,7 +100,16 @@ public sealed class PhysicsWorld
         colliders.Add(c);
         c.ContactId = nextContactId++;
         c.HasLastPass = false;
+        c.Movable = false;
         dirty = true;
+    }
+
+    /// <summary>A collider's transform or shape changed: its box is computed again at the next sync.</summary>
+    internal void Moved(Collider c)
+    {
+        if (c.MovedSinceSync) return;
+        c.MovedSinceSync = true;
+        changed.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -104,6 +131,7 @@ public sealed class PhysicsWorld
         if (b.WorldIndex >= 0) return;
         b.WorldIndex = bodies.Count;
         bodies.Add(b);
+        bodyVersion++;
     }
 
     internal void Unregister(Rigidbody b)
@@ -116,6 +144,7 @@ public sealed class PhysicsWorld
         moving.WorldIndex = i;
         bodies.RemoveAt(last);
         b.WorldIndex = -1;
+        bodyVersion++;
     }
 
     /// <summary>
@@ -140,7 +169,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Collider c) continue;
-            var box = c.WorldBox;
+            var box = c.CurrentBox;
             c.HasLastPass = box.IsFinite;
             if (!box.IsFinite) continue;
             c.LastPassBox = box;
@@ -159,7 +188,7 @@ public sealed class PhysicsWorld
         {
             var other = colliders[i];
             if (other == c) continue;
-            var otherBox = other.WorldBox;
+            var otherBox = other.CurrentBox;
             if (!otherBox.IsFinite) continue;
             var half = otherBox.AabbHalfSize;
             if (!BoundsOverlap(min, max, otherBox.Center - half, otherBox.Center + half)) continue;
@@ -197,12 +226,14 @@ public sealed class PhysicsWorld
         pending.Clear();
         touchingNext.Clear();
         FindPairs(null, true);
-        for (int i = 0; i < snapCount; i++)
+        // A still collider stays where the first pass after its placing saw it; only the moving ones move on.
+        if (stillUnpassed)
         {
-            // One without a usable place starts afresh once it has one again.
-            snap[i].HasLastPass = usable[i];
-            if (usable[i]) snap[i].LastPassBox = paths[i].To;
+            for (int i = 0; i < snapCount; i++)
+                if (snapBody[i] == null && !snap[i].Movable) SetLastPass(i);
+            stillUnpassed = false;
         }
+        for (int k = 0; k < moving.Count; k++) SetLastPass(moving[k]);
         (touching, touchingNext) = (touchingNext, touching);
         detecting = false;
 
@@ -216,6 +247,13 @@ public sealed class PhysicsWorld
             Deliver(p.B, p.A, p.PointForB);
         }
         pending.Clear();
+    }
+
+    private void SetLastPass(int i)
+    {
+        // One without a usable place starts afresh once it has one again.
+        snap[i].HasLastPass = usable[i];
+        if (usable[i]) snap[i].LastPassBox = paths[i].To;
     }
 
     private void Deliver(Collider self, Collider other, ContactPoint point)
@@ -259,27 +297,103 @@ public sealed class PhysicsWorld
 
     private void Sync()
     {
+        if (dirty || syncedBodies != bodyVersion || syncedHierarchy != SceneObject.HierarchyVersion)
+        {
+            SyncAll();
+            return;
+        }
+        bool stillMoved = false;
+        for (int k = 0; k < changed.Count; k++)
+        {
+            var c = changed[k];
+            c.MovedSinceSync = false;
+            int i = c.WorldIndex;
+            if (i < 0 || i >= snapCount || snap[i] != c) continue;
+            if (snapBody[i] == null && !c.Movable)
+            {
+                // It left its place in the still grid: from now on it is placed at every sync.
+                c.Movable = true;
+                InsertSorted(moving, i);
+                stillMoved = true;
+            }
+        }
+        changed.Clear();
+        if (stillMoved) BuildStillGrid();
+        PlaceMoving();
+        syncedFrame = runtime.Clock.FrameCount;
+    }
+
+    /// <summary>Every collider placed again: after one joined or left, a body came or went, or a parent changed.</summary>
+    private void SyncAll()
+    {
         int n = colliders.Count;
         if (snap.Length < n) Grow(n);
-        grid.Clear(cellSize);
+        moving.Clear();
+        for (int k = 0; k < changed.Count; k++) changed[k].MovedSinceSync = false;
+        changed.Clear();
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
             snap[i] = c;
-            var box = c.WorldBox;
-            paths[i] = new BoxPath(box, box);
             snapBody[i] = c.AttachedRigidbody;
-            if (!box.IsFinite)
-            {
-                usable[i] = false;
-                if (!c.ReportedBadPlacement)
-                {
-                    c.ReportedBadPlacement = true;
-                    runtime.Log.Warning($"Physics: collider on '{c.Object.Name}' has no finite place or size; it takes part in nothing until it has");
-                }
-                continue;
-            }
-            usable[i] = true;
+            if (snapBody[i] != null || c.Movable) moving.Add(i);
+            else if (!PlaceStill(i)) moving.Add(i);
+        }
+        for (int i = n; i < snapCount; i++)
+        {
+            snap[i] = null!;
+            snapBody[i] = null;
+        }
+        snapCount = n;
+        BuildStillGrid();
+        PlaceMoving();
+        syncedFrame = runtime.Clock.FrameCount;
+        syncedBodies = bodyVersion;
+        syncedHierarchy = SceneObject.HierarchyVersion;
+        dirty = false;
+    }
+
+    /// <summary>Places a collider without a body where it stands; false when it moved since the last pass, so it is a moving one.</summary>
+    private bool PlaceStill(int i)
+    {
+        var c = snap[i];
+        var box = c.CurrentBox;
+        if (!Usable(i, box)) return true;
+        paths[i] = new BoxPath(box, box);
+        if (c.HasLastPass && (c.LastPassBox.Center != box.Center || new BoxPath(c.LastPassBox, box).Steps > 0))
+        {
+            c.Movable = true;
+            return false;
+        }
+        var half = box.AabbHalfSize;
+        sweptMin[i] = box.Center - half;
+        sweptMax[i] = box.Center + half;
+        return true;
+    }
+
+    private void BuildStillGrid()
+    {
+        stillUnpassed = true;
+        stillGrid.Clear(cellSize);
+        for (int i = 0; i < snapCount; i++)
+        {
+            if (snapBody[i] != null || snap[i].Movable || !usable[i]) continue;
+            oversized[i] = stillGrid.Insert(i, sweptMin[i], sweptMax[i]);
+        }
+        stillGrid.Build();
+    }
+
+    /// <summary>Each moving collider's way since the last pass, in the moving grid.</summary>
+    private void PlaceMoving()
+    {
+        movingGrid.Clear(cellSize);
+        for (int k = 0; k < moving.Count; k++)
+        {
+            int i = moving[k];
+            var c = snap[i];
+            var box = c.CurrentBox;
+            if (!Usable(i, box)) continue;
+            paths[i] = new BoxPath(box, box);
             if (c.HasLastPass)
             {
                 var m = box.Center - c.LastPassBox.Center;
@@ -289,17 +403,29 @@ public sealed class PhysicsWorld
             var start = paths[i].From.Center;
             sweptMin[i] = Vector3.Min(box.Center, start) - half;
             sweptMax[i] = Vector3.Max(box.Center, start) + half;
-            oversized[i] = grid.Insert(i, sweptMin[i], sweptMax[i]);
+            oversized[i] = movingGrid.Insert(i, sweptMin[i], sweptMax[i]);
         }
-        for (int i = n; i < snapCount; i++)
+        movingGrid.Build();
+    }
+
+    private bool Usable(int i, in OrientedBox box)
+    {
+        paths[i] = new BoxPath(box, box);
+        usable[i] = box.IsFinite;
+        if (usable[i]) return true;
+        var c = snap[i];
+        if (!c.ReportedBadPlacement)
         {
-            snap[i] = null!;
-            snapBody[i] = null;
+            c.ReportedBadPlacement = true;
+            runtime.Log.Warning($"Physics: collider on '{c.Object.Name}' has no finite place or size; it takes part in nothing until it has");
         }
-        snapCount = n;
-        grid.Build();
-        syncedFrame = runtime.Clock.FrameCount;
-        dirty = false;
+        return false;
+    }
+
+    private static void InsertSorted(List<int> list, int value)
+    {
+        int at = list.BinarySearch(value);
+        if (at < 0) list.Insert(~at, value);
     }
 
     private void Grow(int n)
@@ -333,8 +459,10 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void FindPairs(List<(Collider, Collider)>? found, bool useGrid, bool report = true)
     {
-        for (int i = 0; i < snapCount; i++)
+        // Every body is among the moving colliders.
+        for (int k = 0; k < moving.Count; k++)
         {
+            int i = moving[k];
             if (!usable[i] || snapBody[i] == null) continue;
             int stamp = NextStamp();
             if (!useGrid || oversized[i])
@@ -342,21 +470,27 @@ public sealed class PhysicsWorld
                 for (int j = 0; j < snapCount; j++) Consider(i, j, stamp, found, report);
                 continue;
             }
-            int x0 = grid.Cell(sweptMin[i].X), x1 = grid.Cell(sweptMax[i].X);
-            int z0 = grid.Cell(sweptMin[i].Z), z1 = grid.Cell(sweptMax[i].Z);
-            for (int x = x0; x <= x1; x++)
-            {
-                for (int z = z0; z <= z1; z++)
-                {
-                    long key = BroadPhaseGrid.Key(x, z);
-                    int entry = grid.First(key);
-                    if (entry < 0) continue;
-                    for (int j = grid.ItemAt(entry, key); j >= 0; j = grid.ItemAt(++entry, key))
-                        Consider(i, j, stamp, found, report);
-                }
-            }
-            for (int k = 0; k < grid.OversizedCount; k++) Consider(i, grid.Oversized(k), stamp, found, report);
+            PairsIn(stillGrid, i, stamp, found, report);
+            PairsIn(movingGrid, i, stamp, found, report);
         }
+    }
+
+    private void PairsIn(BroadPhaseGrid grid, int i, int stamp, List<(Collider, Collider)>? found, bool report)
+    {
+        int x0 = grid.Cell(sweptMin[i].X), x1 = grid.Cell(sweptMax[i].X);
+        int z0 = grid.Cell(sweptMin[i].Z), z1 = grid.Cell(sweptMax[i].Z);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = BroadPhaseGrid.Key(x, z);
+                int entry = grid.First(key);
+                if (entry < 0) continue;
+                for (int j = grid.ItemAt(entry, key); j >= 0; j = grid.ItemAt(++entry, key))
+                    Consider(i, j, stamp, found, report);
+            }
+        }
+        for (int k = 0; k < grid.OversizedCount; k++) Consider(i, grid.Oversized(k), stamp, found, report);
     }
 
     private void Consider(int i, int j, int stamp, List<(Collider, Collider)>? found, bool report)
@@ -410,10 +544,13 @@ public sealed class PhysicsWorld
         float bestDistance = maxDistance;
         Vector3 bestNormal = default;
 
-        for (int k = 0; k < grid.OversizedCount; k++)
-            TryRay(grid.Oversized(k), stamp, origin, direction, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
+        for (int k = 0; k < stillGrid.OversizedCount; k++)
+            TryRay(stillGrid.Oversized(k), stamp, origin, direction, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
+        for (int k = 0; k < movingGrid.OversizedCount; k++)
+            TryRay(movingGrid.Oversized(k), stamp, origin, direction, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
 
-        if (!grid.IsEmpty) WalkCells(origin, direction, stamp, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
+        if (!movingGrid.IsEmpty) WalkCells(movingGrid, origin, direction, stamp, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
+        if (!stillGrid.IsEmpty) WalkCells(stillGrid, origin, direction, stamp, ignoreTriggers, ref best, ref bestDistance, ref bestNormal);
 
         if (best < 0) return false;
         hit = new RaycastHit(snap[best], origin + direction * bestDistance, bestNormal, bestDistance);
@@ -462,7 +599,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Visits the grid cells under the ray in order, stopping once a hit is nearer than the next cell.</summary>
-    private void WalkCells(Vector3 origin, Vector3 direction, int stamp, bool ignoreTriggers,
+    private void WalkCells(BroadPhaseGrid grid, Vector3 origin, Vector3 direction, int stamp, bool ignoreTriggers,
         ref int best, ref float bestDistance, ref Vector3 bestNormal)
     {
         float size = grid.CellSize;

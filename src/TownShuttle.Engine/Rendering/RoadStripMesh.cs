@@ -50,7 +50,7 @@ public sealed class RoadStripMesh : Mesh
     /// strip keeps its width through turns. Each triangle (a, b, c) has cross(b − a, c − a) along
     /// its normal, which points up for a strip on the ground.
     /// </summary>
-    public RoadStripGeometry BuildGeometry()
+    public MeshGeometry BuildGeometry()
     {
         var path = new List<Vector3>(points.Length);
         for (int i = 0; i < points.Length; i++)
@@ -60,7 +60,7 @@ public sealed class RoadStripMesh : Mesh
             if (path.Count > 0 && Flat(p - path[^1]).LengthSquared() < 1e-10f) continue;
             path.Add(p);
         }
-        if (path.Count < 2 || Width <= 0f) return RoadStripGeometry.Empty;
+        if (path.Count < 2 || Width <= 0f) return MeshGeometry.Empty;
 
         int n = path.Count;
         var positions = new Vector3[n * 2];
@@ -103,7 +103,7 @@ public sealed class RoadStripMesh : Mesh
             indices[k + 4] = l1;
             indices[k + 5] = r1;
         }
-        return new RoadStripGeometry(positions, normals, uvs, indices);
+        return new MeshGeometry(positions, normals, uvs, indices);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
@@ -138,28 +138,4 @@ public sealed class RoadStripMesh : Mesh
         // Mitred corners reach out up to the cap of about three half-widths.
         boundsRadius = Vector3.Distance(min, max) * 0.5f + Width * 1.5f;
     }
-}
-
-/// <summary>Triangles of a road strip in local space: positions, normals, texture coordinates, 16-bit indices.</summary>
-public sealed class RoadStripGeometry
-{
-    public static readonly RoadStripGeometry Empty = new(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<ushort>());
-
-    public RoadStripGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices)
-    {
-        Positions = positions;
-        Normals = normals;
-        Uvs = uvs;
-        Indices = indices;
-    }
-
-    public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-
-    /// <summary>x across the strip (0 left edge, 1 right edge), y along it in widths.</summary>
-    public Vector2[] Uvs { get; }
-
-    public ushort[] Indices { get; }
-
-    public int TriangleCount => Indices.Length / 3;
 }

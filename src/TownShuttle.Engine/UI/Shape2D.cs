@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace TownShuttle.Engine.UI;
 
-/// <summary>A 2D shape as a signed distance in pixels: negative inside, positive outside.</summary>
+/// <summary>
+/// A 2D shape as a signed distance in pixels: negative inside, positive outside. Outside, the
+/// value is never more than the true distance (the painter skips that far), which every shape
+/// and combination here keeps.
+/// </summary>
 public delegate float Shape2D(Vector2 p);
 
 /// <summary>Shapes for <see cref="TexturePainter"/>, in pixel coordinates from the picture's top left.</summary>

@@ -36,7 +36,15 @@ public sealed class TexturePainter
             {
                 float d = shape(new Vector2(x + 0.5f, y + 0.5f));
                 float cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
-                if (cover <= 0f) continue;
+                if (cover <= 0f)
+                {
+                    // A distance changes by at most a pixel a pixel: the next ones this far off
+                    // are outside too (a pixel to spare for rounding), so a small shape costs
+                    // a few samples a row, not the whole width.
+                    float clear = d - 0.5f * soft - 1f;
+                    if (clear >= 1f) x += (int)MathF.Min(clear, w);
+                    continue;
+                }
                 Blend(px, (y * w + x) * 4, row, row.A * cover);
             }
         }

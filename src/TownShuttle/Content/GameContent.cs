@@ -1,6 +1,7 @@
 using TownShuttle.Screens;
 using TownShuttle.Tools.Gallery;
 using TownShuttle.Content.Levels;
+using TownShuttle.Content.Sound;
 using TownShuttle.Content.UI;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
@@ -14,6 +15,26 @@ public static class GameContent
 {
     public const int LoadingScene = 0;
     public const int GameScene = 1;
+
+    /// <summary>
+    /// Starts painting the front end's pictures and making its sounds on pool threads while the
+    /// runtime comes up: each is made once per process behind a lazy value, which waits for a
+    /// painting under way instead of starting a second, so the first frame waits only for the
+    /// slowest of them, not for all of them in turn.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        _ = Task.Run(static () => _ = Scenery.Skyline);
+        _ = Task.Run(static () => _ = ScreenSounds.Music);
+        _ = Task.Run(static () =>
+        {
+            _ = Scenery.Sky;
+            _ = ScreenSounds.Pop;
+            _ = ScreenSounds.Tick;
+            foreach (var icon in Enum.GetValues<Icon>()) _ = Icons.Get(icon);
+            for (int nation = 0; nation < NationFlags.Count; nation++) _ = NationFlags.Get(nation);
+        });
+    }
 
     public static ContentLibrary Install(Runtime runtime)
     {

@@ -90,6 +90,24 @@ public class FrameLoopTests
         Assert.Equal(12, meter.Frames);
     }
 
+    [Theory]
+    [InlineData(2, 0.0, 0.1f, 2)]
+    [InlineData(2, 0.45, 0.1f, 5)]
+    [InlineData(0, 0.0, 0.1f, 0)]
+    [InlineData(20, 0.45, 0.1f, 12)]
+    public void The_steady_figures_begin_once_both_the_warm_up_frames_and_seconds_have_passed(int warmupFrames, double warmupSeconds, float dt, int before)
+    {
+        using var t = new TestRuntime(frameSeconds: dt);
+        var meter = new FrameMeter(warmupFrames, warmupSeconds: warmupSeconds);
+        t.Host.Meter = meter;
+
+        t.Host.Run(new FrameLimits(12, null));
+
+        Assert.Equal(before, meter.FramesBeforeSteady);
+        Assert.Equal(12 - before, meter.SteadyFrames);
+        Assert.Contains($"warmup_frames={before} ", meter.Summary(1.0));
+    }
+
     // A driver that plays like a bot: it reads the time of the coming frame and clicks by name.
     private sealed class ClickingDriver : IInputDriver
     {

@@ -76,6 +76,8 @@ public class InputAndLogTests
         {
             folder = t.Folder;
             t.Runtime.Log.Info("hello");
+            // Lines go out at the end of the frame.
+            t.Host.Step();
             Assert.Contains("hello", File.ReadAllText(Path.Combine(folder, "player.log")));
         }
     }

@@ -1,4 +1,6 @@
 using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Objects;
 
 namespace TownShuttle.Engine.Tests.Hosting;
 
@@ -86,5 +88,94 @@ public class LoggerTests
             Disposed = true;
             if (OnDispose != null) throw OnDispose;
         }
+    }
+}
+
+public class LogSinkBufferingTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("ts-sinks-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    public static TheoryData<string> Kinds => new() { "text", "json", "console" };
+
+    // What the sink has put out so far: the file as another reader sees it, or the console's text.
+    private (ILogSink Sink, Func<string> Written) Open(string kind)
+    {
+        string path = Path.Combine(folder, kind + ".log");
+        switch (kind)
+        {
+            case "text": return (new TextFileSink(path), () => ReadShared(path));
+            case "json": return (new JsonLinesSink(path), () => ReadShared(path));
+            default:
+                var console = new StringWriter();
+                return (new ConsoleSink(console), console.ToString);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Lines_wait_for_the_end_of_the_frame_but_an_error_goes_out_at_once(string kind)
+    {
+        var (sink, written) = Open(kind);
+        var log = new Logger();
+        log.AddSink(sink);
+
+        log.Info("stopped at the crossing");
+        Assert.DoesNotContain("stopped at the crossing", written());
+        log.Flush();
+        Assert.Contains("stopped at the crossing", written());
+
+        log.Warning("kept back");
+        log.Error("the car failed");
+        // An error takes the lines before it along, so a crash right after it leaves both behind.
+        Assert.Contains("kept back", written());
+        Assert.Contains("the car failed", written());
+        log.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Closing_the_log_writes_out_the_last_lines(string kind)
+    {
+        var (sink, written) = Open(kind);
+        var log = new Logger();
+        log.AddSink(sink);
+
+        log.Info("the last words");
+        log.Dispose();
+
+        Assert.Contains("the last words", written());
+    }
+
+    [Fact]
+    public void The_players_log_holds_a_frames_lines_once_the_frame_ends_and_the_quit_lines_after_shutdown()
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = folder });
+        var host = new HeadlessHost(runtime);
+        string path = Path.Combine(folder, Runtime.PlayerLogFileName);
+        var probe = SceneObject.Create("probe").AddComponent<LineEveryFrame>();
+
+        host.Step();
+        host.Step();
+        Assert.Contains("frame 1 stepped", ReadShared(path));
+        runtime.Log.Info("said before quitting");
+        runtime.Shutdown();
+        Assert.Contains("said before quitting", ReadShared(path));
+        runtime.Dispose();
+        Assert.True(probe.Lines >= 2);
+    }
+
+    private sealed class LineEveryFrame : Component
+    {
+        public int Lines;
+
+        protected internal override void Update() => Log.Info($"frame {Lines++} stepped");
     }
 }

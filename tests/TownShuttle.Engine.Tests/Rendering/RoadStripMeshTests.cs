@@ -7,7 +7,7 @@ public sealed class RoadStripMeshTests
 {
     private static Vector3 P(float x, float z) => new(x, 0f, z);
 
-    private static Vector3 FaceNormal(RoadStripGeometry g, int triangle)
+    private static Vector3 FaceNormal(MeshGeometry g, int triangle)
     {
         var a = g.Positions[g.Indices[3 * triangle]];
         var b = g.Positions[g.Indices[3 * triangle + 1]];

@@ -32,6 +32,31 @@ public sealed class TexturePainterTests
         Assert.Equal(UiColor.Clear, picture.GetPixel((int)outside.X, (int)outside.Y));
     }
 
+    // The painter passes over pixels the distance says are clear; a shape far along a wide row, or
+    // with soft edges, must still get every pixel a pixel-by-pixel fill gives it.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Far_along_a_wide_picture_a_shape_gets_every_pixel_it_covers(string name, Shape2D shape, Vector2 inside, Vector2 outside)
+    {
+        _ = (inside, outside);
+        var placed = Moved(shape, new Vector2(190f, 3f));
+        foreach (float feather in new[] { 1f, 6f })
+        {
+            var picture = new Texture(256, 40, name);
+
+            new TexturePainter(picture).Fill(placed, UiColor.White, UiColor.White, feather);
+
+            for (int y = 0; y < picture.Height; y++)
+            {
+                for (int x = 0; x < picture.Width; x++)
+                {
+                    float cover = Math.Clamp(0.5f - placed(new Vector2(x + 0.5f, y + 0.5f)) / feather, 0f, 1f);
+                    Assert.True(MathF.Abs(picture.GetPixel(x, y).A - cover) < 0.01f, $"{name}, feather {feather}: pixel ({x}, {y})");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Edges_are_soft_and_a_picture_is_marked_changed()
     {
