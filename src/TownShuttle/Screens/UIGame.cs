@@ -77,6 +77,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     private readonly GameEventHandler passengerHandler;
     private readonly GameEventHandler goldBrickHandler;
     private readonly GameEventHandler musicStateHandler;
+    private (GameEventType, GameEventHandler)[]? subscriptions;
 
     public UIGame()
     {
@@ -128,18 +129,23 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         mBonusGold = 0;
     }
 
+    /// <summary>The game events the screen follows while it is shown, and their handlers.</summary>
+    private (GameEventType, GameEventHandler)[] Subscriptions() => subscriptions ??=
+    [
+        (GameEventType.LevelChanged, levelChangedHandler),
+        (GameEventType.GoldChanged, goldChangedHandler),
+        (GameEventType.GameFailed, failedHandler),
+        (GameEventType.GameSuccess, successHandler),
+        (GameEventType.ProgressValueChanged, progressHandler),
+        (GameEventType.PickUpPeople, passengerHandler),
+        (GameEventType.GetGoldBricks, goldBrickHandler),
+        (GameEventType.AudioChanged, musicStateHandler),
+    ];
+
     public override void ShowMe(PanelAnimation ani = PanelAnimation.None)
     {
         base.ShowMe(ani);
-        var bus = EventManager.Instance;
-        bus.Subscribe(GameEventType.LevelChanged, levelChangedHandler);
-        bus.Subscribe(GameEventType.GoldChanged, goldChangedHandler);
-        bus.Subscribe(GameEventType.GameFailed, failedHandler);
-        bus.Subscribe(GameEventType.GameSuccess, successHandler);
-        bus.Subscribe(GameEventType.ProgressValueChanged, progressHandler);
-        bus.Subscribe(GameEventType.PickUpPeople, passengerHandler);
-        bus.Subscribe(GameEventType.GetGoldBricks, goldBrickHandler);
-        bus.Subscribe(GameEventType.AudioChanged, musicStateHandler);
+        foreach (var (type, handler) in Subscriptions()) Listen(type, handler);
         Initialize();
         Open();
         ClosePanel(mFailPanel);
@@ -151,16 +157,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public override void HideMe(Action? task, PanelAnimation ani = PanelAnimation.None)
     {
         base.HideMe(task, ani);
-        if (!EventManager.HasInstance) return;
-        var bus = EventManager.Instance;
-        bus.Unsubscribe(GameEventType.LevelChanged, levelChangedHandler);
-        bus.Unsubscribe(GameEventType.GoldChanged, goldChangedHandler);
-        bus.Unsubscribe(GameEventType.GameFailed, failedHandler);
-        bus.Unsubscribe(GameEventType.GameSuccess, successHandler);
-        bus.Unsubscribe(GameEventType.ProgressValueChanged, progressHandler);
-        bus.Unsubscribe(GameEventType.PickUpPeople, passengerHandler);
-        bus.Unsubscribe(GameEventType.GetGoldBricks, goldBrickHandler);
-        bus.Unsubscribe(GameEventType.AudioChanged, musicStateHandler);
+        foreach (var (type, handler) in Subscriptions()) StopListening(type, handler);
     }
 
     /// <summary>The level-start reset: outside view, the gold total, the route bar at 0, the stored route position and checkpoint count cleared.</summary>
