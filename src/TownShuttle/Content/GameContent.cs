@@ -17,22 +17,27 @@ public static class GameContent
     public const int GameScene = 1;
 
     /// <summary>
-    /// Starts painting the front end's pictures and making its sounds on pool threads while the
-    /// runtime comes up: each is made once per process behind a lazy value, which waits for a
-    /// painting under way instead of starting a second, so the first frame waits only for the
-    /// slowest of them, not for all of them in turn.
+    /// Starts making the front end's sounds and, for a window, painting its pictures on pool
+    /// threads while the runtime and the window come up: each is made once per process, and
+    /// whoever needs one while it is being made waits for it instead of starting a second, so the
+    /// first frame waits only for the slowest of them, not for all of them in turn. A headless run
+    /// never shows a picture, so it never paints one.
     /// </summary>
-    public static void PrepareAhead()
+    public static void PrepareAhead(bool pictures)
     {
-        _ = Task.Run(static () => _ = Scenery.Skyline);
         _ = Task.Run(static () => _ = ScreenSounds.Music);
         _ = Task.Run(static () =>
         {
-            _ = Scenery.Sky;
             _ = ScreenSounds.Pop;
             _ = ScreenSounds.Tick;
-            foreach (var icon in Enum.GetValues<Icon>()) _ = Icons.Get(icon);
-            for (int nation = 0; nation < NationFlags.Count; nation++) _ = NationFlags.Get(nation);
+        });
+        if (!pictures) return;
+        _ = Task.Run(static () => Scenery.Skyline.Texture.Prepare());
+        _ = Task.Run(static () =>
+        {
+            Scenery.Sky.Texture.Prepare();
+            foreach (var icon in Enum.GetValues<Icon>()) Icons.Get(icon).Texture.Prepare();
+            for (int nation = 0; nation < NationFlags.Count; nation++) NationFlags.Get(nation).Texture.Prepare();
         });
     }
 
