@@ -17,25 +17,21 @@ public static class GameContent
     public const int GameScene = 1;
 
     /// <summary>
-    /// Starts making the front end's sounds and, for a window, painting its pictures on pool
-    /// threads while the runtime and the window come up: each is made once per process, and
-    /// whoever needs one while it is being made waits for it instead of starting a second, so the
-    /// first frame waits only for the slowest of them, not for all of them in turn. A headless run
-    /// never shows a picture, so it never paints one.
+    /// For a window: starts painting the front end's pictures and making its music on pool threads
+    /// while the runtime and the window come up. Each is made once per process, when first looked at
+    /// or heard, and whoever needs one while it is being made waits for it instead of starting a
+    /// second, so the first frame waits only for the slowest of them, not for all of them in turn.
+    /// A headless run shows no picture and plays no sound, so it never makes them.
     /// </summary>
-    public static void PrepareAhead(bool pictures)
+    public static void PrepareAhead()
     {
-        _ = Task.Run(static () => _ = ScreenSounds.Music);
-        _ = Task.Run(static () =>
-        {
-            _ = ScreenSounds.Pop;
-            _ = ScreenSounds.Tick;
-        });
-        if (!pictures) return;
         _ = Task.Run(static () => Scenery.Skyline.Texture.Prepare());
+        _ = Task.Run(static () => ScreenSounds.Music.Prepare());
         _ = Task.Run(static () =>
         {
             Scenery.Sky.Texture.Prepare();
+            _ = ScreenSounds.Pop;
+            _ = ScreenSounds.Tick;
             foreach (var icon in Enum.GetValues<Icon>()) Icons.Get(icon).Texture.Prepare();
             for (int nation = 0; nation < NationFlags.Count; nation++) NationFlags.Get(nation).Texture.Prepare();
         });
