@@ -20,7 +20,7 @@ public static class GameLauncher
     /// <summary>Runs the game; log lines go to <paramref name="output"/> (the console by default). Returns the exit code.</summary>
     public static int Run(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
-        GameContent.PrepareAhead();
+        if (!options.Headless) GameContent.PrepareAhead();
         // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
         // The console and --log sinks are there before the runtime's first line (its preferences, its data folder).

@@ -149,7 +149,8 @@ public sealed class RaylibHost : IFrameHost
 
     private bool OpenWindow()
     {
-        if (DisplayProbe.Problem() is string problem)
+        using var probe = DisplayProbe.Connect();
+        if (probe.Problem is string problem)
         {
             Runtime.Log.Error($"The window cannot open: {problem}");
             return false;

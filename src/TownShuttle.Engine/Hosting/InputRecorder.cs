@@ -37,7 +37,7 @@ public sealed class InputRecorder : IDisposable
     public int Lines { get; private set; }
 
     internal void Clicked(double time, string name) =>
-        Write(time, "click", $",\"target\":{JsonSerializer.Serialize(name)}");
+        Write(time, "click", $",\"target\":\"{JsonEncodedText.Encode(name)}\"");
 
     /// <summary>Notes what changed for the coming frame, reaching <paramref name="time"/>.</summary>
     internal void Frame(Runtime runtime, double time)

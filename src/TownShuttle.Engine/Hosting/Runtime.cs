@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Input;
@@ -242,7 +243,7 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>The frame steps a component type overrides, found once per type.</summary>
-    private FrameSteps StepsOf(Type type)
+    private FrameSteps StepsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (stepsByType.TryGetValue(type, out var steps)) return steps;
         steps = FrameSteps.None;
@@ -253,7 +254,8 @@ public sealed class Runtime : IDisposable
         return steps;
     }
 
-    private static bool Overrides(Type type, string step)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type walked derives from Component, which keeps its subclasses' methods.")]
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string step)
     {
         const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)

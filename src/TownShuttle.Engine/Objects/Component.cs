@@ -18,6 +18,8 @@ namespace TownShuttle.Engine.Objects;
 /// <item><see cref="OnApplicationQuit"/>: when the application ends, for every live component.</item>
 /// </list>
 /// </summary>
+// The runtime looks up which steps a component type overrides; compiled ahead of time, their methods must be kept.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -17,22 +17,23 @@ public static class GameContent
     public const int GameScene = 1;
 
     /// <summary>
-    /// Starts painting the front end's pictures and making its sounds on pool threads while the
-    /// runtime comes up: each is made once per process behind a lazy value, which waits for a
-    /// painting under way instead of starting a second, so the first frame waits only for the
-    /// slowest of them, not for all of them in turn.
+    /// For a window: starts painting the front end's pictures and making its music on pool threads
+    /// while the runtime and the window come up. Each is made once per process, when first looked at
+    /// or heard, and whoever needs one while it is being made waits for it instead of starting a
+    /// second, so the first frame waits only for the slowest of them, not for all of them in turn.
+    /// A headless run shows no picture and plays no sound, so it never makes them.
     /// </summary>
     public static void PrepareAhead()
     {
-        _ = Task.Run(static () => _ = Scenery.Skyline);
-        _ = Task.Run(static () => _ = ScreenSounds.Music);
+        _ = Task.Run(static () => Scenery.Skyline.Texture.Prepare());
+        _ = Task.Run(static () => ScreenSounds.Music.Prepare());
         _ = Task.Run(static () =>
         {
-            _ = Scenery.Sky;
+            Scenery.Sky.Texture.Prepare();
             _ = ScreenSounds.Pop;
             _ = ScreenSounds.Tick;
-            foreach (var icon in Enum.GetValues<Icon>()) _ = Icons.Get(icon);
-            for (int nation = 0; nation < NationFlags.Count; nation++) _ = NationFlags.Get(nation);
+            foreach (var icon in Enum.GetValues<Icon>()) Icons.Get(icon).Texture.Prepare();
+            for (int nation = 0; nation < NationFlags.Count; nation++) NationFlags.Get(nation).Texture.Prepare();
         });
     }
 

@@ -172,6 +172,22 @@ public class DesktopInputTests
         Assert.Equal(0.3, script.Actions[1].Time, 6);
     }
 
+    [Fact]
+    public void A_clicked_name_with_quotes_backslashes_and_chinese_is_recorded_so_that_it_reads_back_the_same()
+    {
+        const string name = "按钮 \"ok\" \\ 1";
+        using var t = new TestRuntime(frameSeconds: 0.1f);
+        var writer = new StringWriter();
+        var recorder = new InputRecorder(writer);
+        t.Host.Recorder = recorder;
+        t.Host.ClickTarget = target => target == name;
+        t.Host.Script = InputScript.Parse("{\"t\":0.1,\"action\":\"click\",\"target\":" + System.Text.Json.JsonSerializer.Serialize(name) + "}");
+        t.Host.RunFrames(2);
+        recorder.Dispose();
+
+        Assert.Equal(name, InputScript.Parse(writer.ToString()).Actions[0].Target);
+    }
+
     // Plays a script, recording it; returns the recording and what the game saw each frame.
     private static (string Recording, List<string> Seen) Play(InputScript script, int maxFrames)
     {

@@ -62,13 +62,12 @@ public static class CarPictures
         for (int i = 0; i < all.Length; i++)
         {
             int index = i;
-            all[i] = new Lazy<Sprite>(() =>
+            // Painted when first shown (never in a headless run), with one painter and its buffers
+            // for all the card pictures rather than a fresh one each.
+            all[i] = new Lazy<Sprite>(() => new Sprite(Texture.Painted(Width, Height, "Car" + index, texture =>
             {
-                var texture = new Texture(Width, Height, "Car" + index);
-                // One painter and its buffers for all the card pictures, rather than a fresh one each.
                 lock (CardPainter) Paint(index, texture, CardYaw, CardPainter);
-                return new Sprite(texture, name: CarCatalog.Cars[index].Name);
-            });
+            }), name: CarCatalog.Cars[index].Name));
         }
         return all;
     }

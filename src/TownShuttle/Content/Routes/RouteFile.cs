@@ -25,7 +25,7 @@ namespace TownShuttle.Content.Routes;
 /// ("checkpoints" and "goldBricks" may be empty). Unknown members are refused, so that a misspelt
 /// one is not silently ignored.
 /// </summary>
-public static class RouteFile
+public static partial class RouteFile
 {
     /// <summary>Sharpest corner a route may take, in degrees; sharper turns back on itself.</summary>
     public const float MaxCornerDegrees = 135f;
@@ -39,13 +39,6 @@ public static class RouteFile
     /// <summary>Most checkpoints, and most gold bricks, on one route.</summary>
     public const int MaxMarks = 100;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Parses and checks a route file; on failure <paramref name="error"/> says every problem found, in one line.</summary>
     public static bool TryParse(string? text, string source, out RouteData? route, out string error)
     {
@@ -58,7 +51,7 @@ public static class RouteFile
         RouteJson? json;
         try
         {
-            json = JsonSerializer.Deserialize<RouteJson>(text, Options);
+            json = JsonSerializer.Deserialize(text, RouteJsonContext.Default.RouteJson);
         }
         catch (JsonException e)
         {
@@ -205,6 +198,12 @@ public static class RouteFile
         foreach (char c in message) sb.Append(c is '\r' or '\n' ? ' ' : c);
         return sb.ToString().Trim();
     }
+
+    // Made at build time: no reflection when a route is read, and none to keep in an ahead-of-time build.
+    [JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(RouteJson))]
+    private sealed partial class RouteJsonContext : JsonSerializerContext;
 
     private sealed class RouteJson
     {

@@ -21,14 +21,15 @@ public static class ScreenSounds
     private static readonly Lazy<AudioClip> tick = new(() =>
         AudioSynth.Tone("Tick", Waveform.Triangle, 1320f, 0.06f, 0.35f, new Envelope(0.002f, 0.02f, 0.2f, 0.03f)));
 
-    private static readonly Lazy<AudioClip> music = new(MakeMusic);
+    // Made when first heard: a run without an audio device never synthesises it.
+    private static readonly AudioClip music = AudioClip.MadeOnUse("Music", MakeMusic);
 
     public static AudioClip Pop => pop.Value;
 
     public static AudioClip Tick => tick.Value;
 
     /// <summary>The background music, meant to loop.</summary>
-    public static AudioClip Music => music.Value;
+    public static AudioClip Music => music;
 
     // C, F, G, C, A minor, F, G, C: one chord a bar.
     private static readonly int[] Melody =

@@ -28,12 +28,15 @@ public static class Icons
         return all;
     }
 
+    // Painted when first shown (never in a headless run).
     private static Sprite Paint(Icon icon)
     {
-        var texture = new Texture(Size, Size, "Icon" + icon);
-        var painter = new TexturePainter(texture);
-        if (icon == Icon.Coin) PaintCoin(painter);
-        else Glyph(painter, Shape(icon));
+        var texture = Texture.Painted(Size, Size, "Icon" + icon, t =>
+        {
+            var painter = new TexturePainter(t);
+            if (icon == Icon.Coin) PaintCoin(painter);
+            else Glyph(painter, Shape(icon));
+        });
         return new Sprite(texture, name: "Icon" + icon);
     }
 

@@ -25,9 +25,12 @@ public static class NationFlags
     /// <summary>The flag of nation 0, 1 or 2 (other numbers wrap round).</summary>
     public static Sprite Get(int nation) => sprites[((nation % Count) + Count) % Count].Value;
 
-    private static Sprite Paint(int nation)
+    // Painted when first shown (never in a headless run).
+    private static Sprite Paint(int nation) =>
+        new(Texture.Painted(Width, Height, "Flag" + nation, t => Paint(nation, t)), name: "Flag" + Names[nation]);
+
+    private static void Paint(int nation, Texture texture)
     {
-        var texture = new Texture(Width, Height, "Flag" + nation);
         var p = new TexturePainter(texture);
         var c = new Vector2(Width / 2f, Height / 2f);
         var outer = RoundedBox(c, new Vector2(Width / 2f - 4f, Height / 2f - 6f), 16f);
@@ -72,6 +75,5 @@ public static class NationFlags
         }
         // A shine across the top of the cloth.
         p.Fill(In(RoundedBox(new(c.X, 28f), new(Width / 2f - 24f, 6f), 6f)), new UiColor(1f, 1f, 1f, 0.22f));
-        return new Sprite(texture, name: "Flag" + Names[nation]);
     }
 }

@@ -22,16 +22,14 @@ public static class Scenery
     /// <summary>Hills with houses and trees, <see cref="SkylineWidth"/> × <see cref="SkylineHeight"/>; its bottom edge is lawn.</summary>
     public static Sprite Skyline => skyline.Value;
 
-    private static Sprite PaintSky()
-    {
-        var texture = new Texture(4, 256, "Sky");
-        new TexturePainter(texture).Fill(_ => -1f, PanelStyle.SkyTop, PanelStyle.SkyBottom);
-        return new Sprite(texture, name: "Sky");
-    }
+    // Painted when first shown (never in a headless run).
+    private static Sprite PaintSky() =>
+        new(Texture.Painted(4, 256, "Sky", t => new TexturePainter(t).Fill(_ => -1f, PanelStyle.SkyTop, PanelStyle.SkyBottom)), name: "Sky");
 
-    private static Sprite PaintSkyline()
+    private static Sprite PaintSkyline() => new(Texture.Painted(SkylineWidth, SkylineHeight, "Skyline", PaintSkyline), name: "Skyline");
+
+    private static void PaintSkyline(Texture texture)
     {
-        var texture = new Texture(SkylineWidth, SkylineHeight, "Skyline");
         var p = new TexturePainter(texture);
         var far = UiColor.FromHex("#A6E39A");
         p.Fill(Union(Circle(new(120f, 560f), 300f), Circle(new(560f, 620f), 360f), Circle(new(980f, 560f), 300f)), far);
@@ -71,6 +69,5 @@ public static class Scenery
         p.Fill(RoundedBox(new(SkylineWidth / 2f, ground + 52f), new(SkylineWidth, 26f), 0f), UiColor.FromHex("#6B7285"));
         for (int i = 0; i < 9; i++)
             p.Fill(RoundedBox(new(60f + i * 120f, ground + 52f), new(30f, 4f), 3f), UiColor.FromHex("#F4F1E4"));
-        return new Sprite(texture, name: "Skyline");
     }
 }
