@@ -66,6 +66,8 @@ public static class GameLauncher
         }
         if (meter != null)
         {
+            string longFrames = meter.DescribeLongFrames();
+            if (longFrames.Length > 0) log.Info($"Frames above 5 ms of logic, saves left out: {longFrames}");
             // The figures come after every line of the run.
             log.Flush();
             (output ?? Console.Out).WriteLine(meter.Summary(PeakMegabytes()));

@@ -17,8 +17,14 @@ public static class AtomicFile
     private static readonly UTF8Encoding Utf8 = new(false);
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
+    private static long writes;
+
+    /// <summary>Files written so far by this process; a frame meter tells a frame that saved (its flushes take milliseconds) from the rest.</summary>
+    public static long Writes => Interlocked.Read(ref writes);
+
     public static void WriteAllText(string path, string text)
     {
+        Interlocked.Increment(ref writes);
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);

@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.Engine.Tests.Hosting;
 
@@ -106,6 +109,44 @@ public class FrameLoopTests
         Assert.Equal(before, meter.FramesBeforeSteady);
         Assert.Equal(12 - before, meter.SteadyFrames);
         Assert.Contains($"warmup_frames={before} ", meter.Summary(1.0));
+    }
+
+    /// <summary>Writes a file whole (a save) in the frames it is told to.</summary>
+    private sealed class Saver : Component
+    {
+        public HashSet<long> SaveIn = new();
+
+        protected internal override void Update()
+        {
+            if (SaveIn.Contains(Runtime.Clock.FrameCount)) AtomicFile.WriteAllText(Path.Combine(Runtime.DataPath, "save.txt"), "x");
+        }
+    }
+
+    [Fact]
+    public void Frames_above_five_milliseconds_are_counted_and_named_leaving_out_the_frames_that_saved()
+    {
+        using var t = new TestRuntime();
+        // A clock that makes frames 3, 5 and 6 slow (the meter reads it at each step's start and end).
+        long now = 0;
+        int reads = 0;
+        long Tick()
+        {
+            reads++;
+            int frame = (reads + 1) / 2;
+            if (reads % 2 == 0) now += frame is 3 or 5 or 6 ? Stopwatch.Frequency / 100 : Stopwatch.Frequency / 10_000;
+            return now;
+        }
+        var meter = new FrameMeter(warmupFrames: 0) { Ticks = Tick };
+        t.Host.Meter = meter;
+        SceneObject.Create("saver").AddComponent(new Saver { SaveIn = [1, 5] });
+
+        t.Host.Run(new FrameLimits(8, null));
+
+        Assert.Equal(2, meter.LongFrames);
+        Assert.Equal(2, meter.SavingFrames);
+        Assert.Equal(10_000, meter.MaxLogicUsUnsaved, 1);
+        Assert.Equal("frame 2: 10.0 ms, frame 5: 10.0 ms", meter.DescribeLongFrames());
+        Assert.Contains("frames_over_5ms=2 ", meter.Summary(1.0));
     }
 
     // A driver that plays like a bot: it reads the time of the coming frame and clicks by name.
