@@ -1,5 +1,6 @@
 using TownShuttle.Screens;
 using TownShuttle.Tools.Gallery;
+using TownShuttle.Content.Cars;
 using TownShuttle.Content.Levels;
 using TownShuttle.Content.Sound;
 using TownShuttle.Content.UI;
@@ -41,7 +42,7 @@ public static class GameContent
         runtime.Resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
         var library = ContentLibrary.Install(runtime);
         runtime.Scenes.Register(LoadingScene, "Loading", BuildLoading);
-        runtime.Scenes.Register(GameScene, "Game", scene => BuildGame(scene, library));
+        runtime.Scenes.Register(GameScene, "Game", (scene, steps) => BuildGame(scene, steps, library));
         PanelTemplates.Install(runtime);
         runtime.Scenes.Register(PanelGallery.SceneIndex, PanelGallery.SceneName, PanelGallery.Build);
         return library;
@@ -70,13 +71,18 @@ public static class GameContent
         LoadingScreen.Build(scene);
     }
 
-    private static void BuildGame(Scene scene, ContentLibrary library)
+    private static void BuildGame(Scene scene, SceneBuildSteps steps, ContentLibrary library)
     {
-        GameSceneBuilder.Build(scene, library);
+        GameSceneBuilder.AddSteps(scene, library, steps);
+        // The game screen shows every car's picture as it opens with the scene.
+        CarPictures.AddSteps(steps);
         // Its own analytics service, up before the first advertisement of the scene; the scene keeps its one root.
-        var analytics = new SceneObject("FirebaseInit");
-        analytics.AddComponent<FirebaseInit>();
-        if (scene.Roots.Count > 0) analytics.SetParent(scene.Roots[0], keepWorld: false);
-        else scene.Add(analytics);
+        steps.Add("Analytics", () =>
+        {
+            var analytics = new SceneObject("FirebaseInit");
+            analytics.AddComponent<FirebaseInit>();
+            if (scene.Roots.Count > 0) analytics.SetParent(scene.Roots[0], keepWorld: false);
+            else scene.Add(analytics);
+        });
     }
 }
