@@ -33,8 +33,9 @@ public sealed class FrameMeter
     private double steadyLogicUs;
     private double steadyDrawUs;
     private long steadyBytes;
-    private long frameStartWrites;
+    private long stepStartSaveTicks;
     private double frameLogicUs;
+    private bool frameSaved;
     private readonly int[] longFrameNumbers = new int[LongFramesKept];
     private readonly double[] longFrameUs = new double[LongFramesKept];
     private int longFramesKept;
@@ -75,13 +76,13 @@ public sealed class FrameMeter
     public double TotalLogicUs { get; private set; }
     public double MaxLogicUs { get; private set; }
 
-    /// <summary>The longest frame's logic among the frames that wrote no file (a save flushes to the disk, milliseconds).</summary>
+    /// <summary>The longest frame's logic leaving out the time spent saving files (a save flushes to the disk: milliseconds).</summary>
     public double MaxLogicUsUnsaved { get; private set; }
 
-    /// <summary>Frames, warm-up included, whose logic took longer than <see cref="LongFrameUs"/> and that wrote no file.</summary>
+    /// <summary>Frames, warm-up included, whose logic outside saves took longer than <see cref="LongFrameUs"/>.</summary>
     public int LongFrames { get; private set; }
 
-    /// <summary>Frames that wrote a file (saves), left out of the long-frame figures.</summary>
+    /// <summary>Frames that wrote a file (saves).</summary>
     public int SavingFrames { get; private set; }
     public double LogicMeanUs => SteadyFrames == 0 ? 0 : steadyLogicUs / SteadyFrames;
     public double LogicP99Us => logic.Percentile(0.99);
@@ -93,15 +94,18 @@ public sealed class FrameMeter
     public void FrameStart()
     {
         frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
-        frameStartWrites = Storage.AtomicFile.Writes;
     }
 
     /// <summary>The clock the steps are timed by (a test sets its own).</summary>
     internal Func<long> Ticks { get; init; } = Stopwatch.GetTimestamp;
 
+    /// <summary>The ticks spent saving files so far (a test sets its own).</summary>
+    internal Func<long> SaveTicks { get; init; } = static () => Storage.AtomicFile.WriteTicks;
+
     public void StepStart()
     {
         drawUs = 0;
+        stepStartSaveTicks = SaveTicks();
         stepStartTicks = Ticks();
     }
 
@@ -134,7 +138,9 @@ public sealed class FrameMeter
         double logicUs = (Ticks() - stepStartTicks) * 1e6 / Stopwatch.Frequency - drawUs - baselineUs;
         double bareUs = baselineUs;
         baselineUs = 0;
-        frameLogicUs = logicUs;
+        long saved = SaveTicks() - stepStartSaveTicks;
+        frameSaved = saved > 0;
+        frameLogicUs = logicUs - saved * 1e6 / Stopwatch.Frequency;
         TotalLogicUs += logicUs;
         if (logicUs > MaxLogicUs) MaxLogicUs = logicUs;
         if (!steady) return;
@@ -156,13 +162,11 @@ public sealed class FrameMeter
         if (Frames == 0) StartupMs = Stopwatch.GetElapsedTime(processStartTicks).TotalMilliseconds;
         AllocatedBytes += bytes;
         if (steady) steadyBytes += bytes;
-        if (Storage.AtomicFile.Writes != frameStartWrites) SavingFrames++;
-        else
-        {
-            if (frameLogicUs > MaxLogicUsUnsaved) MaxLogicUsUnsaved = frameLogicUs;
-            if (frameLogicUs > LongFrameUs) KeepLongFrame(Frames, frameLogicUs);
-        }
+        if (frameSaved) SavingFrames++;
+        if (frameLogicUs > MaxLogicUsUnsaved) MaxLogicUsUnsaved = frameLogicUs;
+        if (frameLogicUs > LongFrameUs) KeepLongFrame(Frames, frameLogicUs);
         frameLogicUs = 0;
+        frameSaved = false;
         Frames++;
         seconds += frameSeconds;
         if (!steady && Frames >= WarmupFrames && seconds >= WarmupSeconds)
@@ -181,7 +185,7 @@ public sealed class FrameMeter
         longFramesKept++;
     }
 
-    /// <summary>The first long frames outside saves, as "frame N: T ms" separated by commas; empty when there were none.</summary>
+    /// <summary>The first long frames (their time outside saves), as "frame N: T ms" separated by commas; empty when there were none.</summary>
     public string DescribeLongFrames()
     {
         var c = CultureInfo.InvariantCulture;

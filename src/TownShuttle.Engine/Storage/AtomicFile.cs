@@ -17,14 +17,26 @@ public static class AtomicFile
     private static readonly UTF8Encoding Utf8 = new(false);
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
-    private static long writes;
+    private static long writeTicks;
 
-    /// <summary>Files written so far by this process; a frame meter tells a frame that saved (its flushes take milliseconds) from the rest.</summary>
-    public static long Writes => Interlocked.Read(ref writes);
+    /// <summary>Stopwatch ticks this process spent writing files so far: a frame meter leaves a save's flushes (milliseconds each) out of a frame's time.</summary>
+    public static long WriteTicks => Interlocked.Read(ref writeTicks);
 
     public static void WriteAllText(string path, string text)
     {
-        Interlocked.Increment(ref writes);
+        long started = Stopwatch.GetTimestamp();
+        try
+        {
+            Write(path, text);
+        }
+        finally
+        {
+            Interlocked.Add(ref writeTicks, Math.Max(1, Stopwatch.GetTimestamp() - started));
+        }
+    }
+
+    private static void Write(string path, string text)
+    {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);

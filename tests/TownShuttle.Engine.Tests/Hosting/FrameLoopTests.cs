@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
-using TownShuttle.Engine.Objects;
-using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.Engine.Tests.Hosting;
 
@@ -111,42 +109,37 @@ public class FrameLoopTests
         Assert.Contains($"warmup_frames={before} ", meter.Summary(1.0));
     }
 
-    /// <summary>Writes a file whole (a save) in the frames it is told to.</summary>
-    private sealed class Saver : Component
-    {
-        public HashSet<long> SaveIn = new();
-
-        protected internal override void Update()
-        {
-            if (SaveIn.Contains(Runtime.Clock.FrameCount)) AtomicFile.WriteAllText(Path.Combine(Runtime.DataPath, "save.txt"), "x");
-        }
-    }
-
     [Fact]
-    public void Frames_above_five_milliseconds_are_counted_and_named_leaving_out_the_frames_that_saved()
+    public void Frames_above_five_milliseconds_are_counted_and_named_their_saves_left_out()
     {
         using var t = new TestRuntime();
-        // A clock that makes frames 3, 5 and 6 slow (the meter reads it at each step's start and end).
-        long now = 0;
-        int reads = 0;
+        // Clocks read at each step's start and end: frames 2 and 5 take 10 ms; frame 4 takes 12 ms of which 9 saving, frame 6 7 ms of which 1.
+        long now = 0, saving = 0;
+        int reads = 0, saveReads = 0;
+        long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000);
         long Tick()
         {
-            reads++;
-            int frame = (reads + 1) / 2;
-            if (reads % 2 == 0) now += frame is 3 or 5 or 6 ? Stopwatch.Frequency / 100 : Stopwatch.Frequency / 10_000;
+            int frame = reads++ / 2;
+            if (reads % 2 == 0) now += Ms(frame switch { 2 or 5 => 10, 4 => 12, 6 => 7, _ => 0.1 });
             return now;
         }
-        var meter = new FrameMeter(warmupFrames: 0) { Ticks = Tick };
+        long Saved()
+        {
+            int frame = saveReads++ / 2;
+            if (saveReads % 2 == 0) saving += Ms(frame switch { 4 => 9, 6 => 1, _ => 0 });
+            return saving;
+        }
+        var meter = new FrameMeter(warmupFrames: 0) { Ticks = Tick, SaveTicks = Saved };
         t.Host.Meter = meter;
-        SceneObject.Create("saver").AddComponent(new Saver { SaveIn = [1, 5] });
 
         t.Host.Run(new FrameLimits(8, null));
 
-        Assert.Equal(2, meter.LongFrames);
+        Assert.Equal(3, meter.LongFrames);
         Assert.Equal(2, meter.SavingFrames);
         Assert.Equal(10_000, meter.MaxLogicUsUnsaved, 1);
-        Assert.Equal("frame 2: 10.0 ms, frame 5: 10.0 ms", meter.DescribeLongFrames());
-        Assert.Contains("frames_over_5ms=2 ", meter.Summary(1.0));
+        Assert.Equal(12_000, meter.MaxLogicUs, 1);
+        Assert.Equal("frame 2: 10.0 ms, frame 5: 10.0 ms, frame 6: 6.0 ms", meter.DescribeLongFrames());
+        Assert.Contains("frames_over_5ms=3 ", meter.Summary(1.0));
     }
 
     // A driver that plays like a bot: it reads the time of the coming frame and clicks by name.
