@@ -8,19 +8,12 @@ namespace TownShuttle.Engine.Objects;
 /// </summary>
 public sealed class SceneBuildSteps
 {
-    private readonly List<(string Name, Func<bool> Run)> steps = new();
+    private readonly List<(string Name, Action Run)> steps = new();
     private readonly List<Action> whenActive = new();
 
     public int Count => steps.Count;
 
-    public void Add(string name, Action run) => steps.Add((name, () =>
-    {
-        run();
-        return true;
-    }));
-
-    /// <summary>A step done in pieces: run again (the next frame, in an asynchronous load) until it returns true.</summary>
-    public void AddRepeating(string name, Func<bool> runUntilDone) => steps.Add((name, runUntilDone));
+    public void Add(string name, Action run) => steps.Add((name, run));
 
     /// <summary>Work that touches what the old scene still shows (the lighting): done once this scene is the active one.</summary>
     public void WhenActive(Action run) => whenActive.Add(run);
@@ -28,14 +21,12 @@ public sealed class SceneBuildSteps
     /// <summary>Runs every step now, in order: the same build outside a scene load.</summary>
     public void RunAll()
     {
-        for (int i = 0; i < steps.Count; i++)
-            while (!steps[i].Run()) { }
+        for (int i = 0; i < steps.Count; i++) steps[i].Run();
     }
 
     internal IReadOnlyList<Action> ActivationWork => whenActive;
 
     internal string NameAt(int index) => steps[index].Name;
 
-    /// <summary>Runs one piece of step <paramref name="index"/>; true when the step is done.</summary>
-    internal bool RunPiece(int index) => steps[index].Run();
+    internal void Run(int index) => steps[index].Run();
 }

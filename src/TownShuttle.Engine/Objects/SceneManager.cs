@@ -135,12 +135,10 @@ public sealed class SceneManager
         while (op.StepsDone < steps.Count)
         {
             if (LoadStepsPerFrame > 0 ? ran >= LoadStepsPerFrame : ran > 0 && Stopwatch.GetElapsedTime(start) >= LoadBudget) break;
-            int index = op.StepsDone;
+            int index = op.StepsDone++;
             ran++;
             var scene = op.Building!;
-            bool done = true;
-            InScene(scene, () => done = RunStep(scene, steps, index));
-            if (done) op.StepsDone++;
+            InScene(scene, () => RunStep(scene, steps, index));
         }
     }
 
@@ -171,18 +169,16 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Runs one piece of a step; true when the step is over, done or failed.</summary>
-    private bool RunStep(Scene scene, SceneBuildSteps steps, int index)
+    private void RunStep(Scene scene, SceneBuildSteps steps, int index)
     {
         try
         {
-            return steps.RunPiece(index);
+            steps.Run(index);
         }
         catch (Exception e)
         {
             // The other steps still run: a scene with a part missing beats a load that never ends.
             runtime.Log.Error($"Scene {scene.Name} failed to build, in step '{steps.NameAt(index)}': {e}");
-            return true;
         }
     }
 
@@ -195,8 +191,7 @@ public sealed class SceneManager
         runtime.Log.Info($"Scene loaded: {name} ({buildIndex})");
         var steps = new SceneBuildSteps();
         Plan(name, plan, scene, steps);
-        for (int i = 0; i < steps.Count; i++)
-            while (!RunStep(scene, steps, i)) { }
+        for (int i = 0; i < steps.Count; i++) RunStep(scene, steps, i);
         RunActivationWork(scene, steps);
     }
 

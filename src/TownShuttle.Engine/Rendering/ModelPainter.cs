@@ -47,51 +47,6 @@ public sealed class ModelPainter
     /// </summary>
     public bool Paint(SceneObject root, Texture target)
     {
-        if (!Begin(root, target, out var view)) return false;
-        for (int pass = 0; pass < 2; pass++) DrawPass(pass, 0, renderers.Count, view);
-        Resolve(target, 0, target.Height);
-        Finish(target);
-        return true;
-    }
-
-    /// <summary>
-    /// The same painting as <see cref="Paint"/>, pixel for pixel, in pieces (a few meshes, a band of
-    /// rows) for work spread over frames: each MoveNext paints one piece, and Current says what the
-    /// piece left (the last says <see cref="PaintPiece.Done"/>, or <see cref="PaintPiece.Nothing"/>
-    /// when there was nothing to draw and the target is left clear). The painter, the model and the
-    /// target must be left alone until then.
-    /// </summary>
-    public IEnumerator<PaintPiece> PaintInPieces(SceneObject root, Texture target, int renderersPerPiece = 8, int rowsPerPiece = 64)
-    {
-        if (target.IsRenderTarget) throw new ArgumentException("paint into a texture with pixels", nameof(target));
-        renderersPerPiece = Math.Max(1, renderersPerPiece);
-        rowsPerPiece = Math.Max(1, rowsPerPiece);
-        if (!Begin(root, target, out var view))
-        {
-            yield return PaintPiece.Nothing;
-            yield break;
-        }
-        yield return PaintPiece.Painting;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int from = 0; from < renderers.Count; from += renderersPerPiece)
-                if (DrawPass(pass, from, Math.Min(renderers.Count, from + renderersPerPiece), view) > 0) yield return PaintPiece.Painting;
-        }
-        for (int y = 0; y < target.Height; y += rowsPerPiece)
-        {
-            int to = Math.Min(target.Height, y + rowsPerPiece);
-            Resolve(target, y, to);
-            if (to < target.Height) yield return PaintPiece.Painting;
-        }
-        Finish(target);
-        yield return PaintPiece.Done;
-    }
-
-    private readonly record struct View(Vector3 Right, Vector3 Up, Vector3 Forward, float Scale, Vector2 Offset);
-
-    private bool Begin(SceneObject root, Texture target, out View view)
-    {
-        view = default;
         if (target.IsRenderTarget) throw new ArgumentException("paint into a texture with pixels", nameof(target));
         target.Fill(UiColor.Clear);
         renderers.Clear();
@@ -101,29 +56,22 @@ public sealed class ModelPainter
         var (right, up, forward) = ViewAxes();
         if (!Fit(right, up, target, out float scale, out Vector2 offset)) return false;
         Prepare(target.Width * samples, target.Height * samples);
-        view = new View(right, up, forward, scale, offset);
-        return true;
-    }
 
-    // Opaque meshes in pass 0; see-through ones (blob shadows) in pass 1 blend over them without hiding anything.
-    private int DrawPass(int pass, int from, int to, in View view)
-    {
-        int drawn = 0;
-        for (int r = from; r < to; r++)
+        // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var renderer = renderers[r];
-            bool seeThrough = renderer.Color.A < 255;
-            if (seeThrough != (pass == 1)) continue;
-            DrawRenderer(renderer, view.Right, view.Up, view.Forward, view.Scale, view.Offset, seeThrough);
-            drawn++;
+            for (int r = 0; r < renderers.Count; r++)
+            {
+                var renderer = renderers[r];
+                bool seeThrough = renderer.Color.A < 255;
+                if (seeThrough != (pass == 1)) continue;
+                DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+            }
         }
-        return drawn;
-    }
-
-    private void Finish(Texture target)
-    {
+        Resolve(target);
         if (RimWidth > 0f) AddRim(target);
         target.MarkChanged();
+        return true;
     }
 
     private void Gather(SceneObject obj)
@@ -274,11 +222,11 @@ public sealed class ModelPainter
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 
     /// <summary>Averages each pixel's samples into the picture, with the share they cover as its alpha.</summary>
-    private void Resolve(Texture target, int fromRow, int toRow)
+    private void Resolve(Texture target)
     {
         var px = target.Pixels;
         int n = samples * samples;
-        for (int y = fromRow; y < toRow; y++)
+        for (int y = 0; y < target.Height; y++)
         {
             for (int x = 0; x < target.Width; x++)
             {
@@ -368,17 +316,4 @@ public sealed class ModelPainter
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-}
-
-/// <summary>What a piece of <see cref="ModelPainter.PaintInPieces"/> left.</summary>
-public enum PaintPiece
-{
-    /// <summary>More pieces to come.</summary>
-    Painting,
-
-    /// <summary>The picture is painted.</summary>
-    Done,
-
-    /// <summary>There was nothing to draw; the target is clear.</summary>
-    Nothing,
 }

@@ -19,9 +19,10 @@ public static class GameContent
 
     /// <summary>
     /// Starts painting the front end's pictures and making its sounds on pool threads while the
-    /// runtime comes up: each is made once per process behind a lazy value, which waits for a
-    /// painting under way instead of starting a second, so the first frame waits only for the
-    /// slowest of them, not for all of them in turn.
+    /// runtime comes up, and then the cars' sounds and card pictures that the game scene needs as
+    /// it takes over: each is made once per process behind a lazy value, which waits for a painting
+    /// under way instead of starting a second, so the first frame waits only for the slowest of
+    /// them, not for all of them in turn, and no frame of the game paints a car.
     /// </summary>
     public static void PrepareAhead()
     {
@@ -34,6 +35,11 @@ public static class GameContent
             _ = ScreenSounds.Tick;
             foreach (var icon in Enum.GetValues<Icon>()) _ = Icons.Get(icon);
             for (int nation = 0; nation < NationFlags.Count; nation++) _ = NationFlags.Get(nation);
+        });
+        _ = Task.Run(static () =>
+        {
+            _ = CarSounds.Shared;
+            for (int car = 0; car < CarPictures.Count; car++) _ = CarPictures.Get(car);
         });
     }
 
@@ -74,8 +80,12 @@ public static class GameContent
     private static void BuildGame(Scene scene, SceneBuildSteps steps, ContentLibrary library)
     {
         GameSceneBuilder.AddSteps(scene, library, steps);
-        // The game screen shows every car's picture as it opens with the scene.
-        CarPictures.AddSteps(steps);
+        // The game screen opens with the scene, under the tip.
+        steps.Add("Game screen", () =>
+        {
+            scene.Runtime.Resources.LoadTemplate(PanelTemplates.PathOf<UITip>())?.Prepare();
+            scene.Runtime.Resources.LoadTemplate(PanelTemplates.PathOf<UIGame>())?.Prepare();
+        });
         // Its own analytics service, up before the first advertisement of the scene; the scene keeps its one root.
         steps.Add("Analytics", () =>
         {

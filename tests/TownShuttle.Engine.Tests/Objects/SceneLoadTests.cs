@@ -187,15 +187,14 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void A_repeating_step_runs_until_it_is_done_and_counts_once()
+    public void Work_on_what_the_old_scene_shows_waits_until_the_new_one_takes_over()
     {
         using var t = new TestRuntime();
         var scenes = t.Runtime.Scenes;
-        int pieces = 0;
         bool litEarly = false, lit = false;
-        scenes.Register(1, "Pieces", (scene, steps) =>
+        scenes.Register(1, "Lit", (scene, steps) =>
         {
-            steps.AddRepeating("paint", () => ++pieces == 4);
+            steps.Add("first", () => { });
             steps.Add("last", () => litEarly = lit);
             steps.WhenActive(() => lit = true);
         });
@@ -203,10 +202,7 @@ public class SceneLoadTests
         var op = scenes.LoadSceneAsync(1)!;
         op.AllowSceneActivation = false;
 
-        t.Host.RunFrames(4);
-        Assert.Equal(4, pieces);
-        Assert.Equal(0.45f, op.Progress, 3);
-        t.Host.Step();
+        t.Host.RunFrames(3);
         Assert.Equal(0.9f, op.Progress, 3);
         Assert.False(lit);
 

@@ -133,45 +133,4 @@ public sealed class ModelPainterTests
         // The front face looks straight into the light: 0.2 + 0.5 of its colour.
         Assert.Equal(0.7f * 200f / 255f, picture.GetPixel(10, 10).R, 1);
     }
-
-    [Theory]
-    [InlineData(1, 3)]
-    [InlineData(2, 17)]
-    [InlineData(50, 100)]
-    public void A_picture_painted_in_pieces_is_the_one_painted_at_once_pixel_for_pixel(int renderersPerPiece, int rowsPerPiece)
-    {
-        var root = new SceneObject("Model");
-        Part(root, Mesh.Box, Vector3.Zero, new Vector3(2f, 1f, 1f), Red);
-        Part(root, Mesh.Sphere, new Vector3(0.4f, 0.6f, 0.2f), new Vector3(0.8f, 0.8f, 0.8f), Blue).Unlit = false;
-        // See-through, drawn in the second pass over the rest.
-        Part(root, Mesh.Box, new Vector3(0f, -0.6f, 0f), new Vector3(2.4f, 0.05f, 1.4f), new Color(0, 0, 0, 90));
-        Part(root, Mesh.Cylinder, new Vector3(-0.7f, -0.3f, 0.5f), new Vector3(0.5f, 0.5f, 0.2f), Blue);
-        ModelPainter Painter() => new() { Yaw = 35f, Pitch = 24f, RimWidth = 3f };
-        var atOnce = new Texture(61, 43);
-        var inPieces = new Texture(61, 43);
-
-        Assert.True(Painter().Paint(root, atOnce));
-        var pieces = Painter().PaintInPieces(root, inPieces, renderersPerPiece, rowsPerPiece);
-        var seen = new List<PaintPiece>();
-        while (pieces.MoveNext()) seen.Add(pieces.Current);
-
-        Assert.Equal(atOnce.Pixels, inPieces.Pixels);
-        Assert.Equal(PaintPiece.Done, seen[^1]);
-        Assert.All(seen.Take(seen.Count - 1), p => Assert.Equal(PaintPiece.Painting, p));
-        Assert.True(seen.Count > 2);
-    }
-
-    [Fact]
-    public void Nothing_to_paint_in_pieces_is_one_piece_that_says_so_and_leaves_the_picture_clear()
-    {
-        var picture = new Texture(8, 8);
-        picture.Fill(UiColor.White);
-
-        var pieces = Front().PaintInPieces(new SceneObject("Empty"), picture);
-
-        Assert.True(pieces.MoveNext());
-        Assert.Equal(PaintPiece.Nothing, pieces.Current);
-        Assert.False(pieces.MoveNext());
-        Assert.Equal(UiColor.Clear, picture.GetPixel(4, 4));
-    }
 }

@@ -1,4 +1,3 @@
-using TownShuttle.Engine.Objects;
 using TownShuttle.Content.Cars;
 using TownShuttle.Content.Sound;
 using TownShuttle.Content.UI;
@@ -77,25 +76,6 @@ public sealed class PictureTests
         Assert.Null(CarPictures.Get(-1));
         Assert.Null(CarPictures.Get(CarPictures.Count));
         Assert.False(CarPictures.Paint(CarPictures.Count, new Texture(8, 8), 0f));
-    }
-
-    [Fact]
-    public void The_cards_painted_in_the_pieces_of_a_load_are_the_cards_painted_at_once()
-    {
-        // Whichever way this process painted them first.
-        var steps = new SceneBuildSteps();
-        CarPictures.AddSteps(steps);
-        steps.RunAll();
-
-        for (int i = 0; i < CarPictures.Count; i++)
-        {
-            var inPieces = new Texture(CarPictures.Width, CarPictures.Height);
-            var painter = CarPictures.NewPainter();
-            painter.Yaw = CarPictures.CardYaw;
-            var pieces = painter.PaintInPieces(CarPictures.BuildModel(i)!, inPieces, CarPictures.RenderersPerPiece, CarPictures.RowsPerPiece);
-            while (pieces.MoveNext()) { }
-            Assert.Equal(CarPictures.Get(i)!.Texture.Pixels, inPieces.Pixels);
-        }
     }
 
     [Fact]

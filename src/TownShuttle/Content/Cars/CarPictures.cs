@@ -7,7 +7,7 @@ namespace TownShuttle.Content.Cars;
 /// <summary>
 /// Pictures of the player's cars, painted from their models on the processor
 /// (<see cref="ModelPainter"/>): the same in a window and headless, made once per process on first
-/// use or by a scene load's steps. For a preview that turns when dragged, build the model once with <see cref="BuildModel"/>
+/// use. For a preview that turns when dragged, build the model once with <see cref="BuildModel"/>
 /// and paint it with one <see cref="NewPainter"/> at each new turn: the painter reuses its buffers.
 /// </summary>
 public static class CarPictures
@@ -18,77 +18,13 @@ public static class CarPictures
     /// <summary>The turn of the card pictures: the front three-quarters on.</summary>
     public const float CardYaw = 35f;
 
-    // A piece of a card painted by a load's steps: about a millisecond or two here.
-    internal const int RenderersPerPiece = 12;
-    internal const int RowsPerPiece = Height / 2;
-
-    // Painted once per process, on first use or by a scene load's steps; read under the lock.
-    private static readonly Sprite?[] sprites = new Sprite?[CarCatalog.Cars.Count];
-    private static readonly object Painted = new();
+    private static readonly Lazy<Sprite>[] sprites = MakeAll();
 
     public static int Count => sprites.Length;
 
     /// <summary>The card picture of car <paramref name="carIndex"/>; none for an index without a car.</summary>
-    public static Sprite? Get(int carIndex)
-    {
-        if (carIndex < 0 || carIndex >= sprites.Length) return null;
-        lock (Painted)
-        {
-            if (sprites[carIndex] is Sprite done) return done;
-            var texture = NewCardTexture(carIndex);
-            var painter = RentPainter();
-            Paint(carIndex, texture, CardYaw, painter);
-            FreePainters.Push(painter);
-            return sprites[carIndex] = NewSprite(carIndex, texture);
-        }
-    }
-
-    /// <summary>
-    /// Steps that paint the card pictures not painted yet, a piece at a time (see
-    /// <see cref="ModelPainter.PaintInPieces"/>), so that a screen that shows them all finds them ready.
-    /// </summary>
-    public static void AddSteps(SceneBuildSteps steps)
-    {
-        for (int i = 0; i < sprites.Length; i++)
-        {
-            int index = i;
-            IEnumerator<PaintPiece>? pieces = null;
-            ModelPainter? painter = null;
-            Texture? texture = null;
-            steps.AddRepeating("Car picture", () =>
-            {
-                lock (Painted)
-                {
-                    if (sprites[index] != null)
-                    {
-                        // Asked for meanwhile and painted at once.
-                        if (painter != null) FreePainters.Push(painter);
-                        painter = null;
-                        return true;
-                    }
-                    if (pieces == null)
-                    {
-                        var model = BuildModel(index);
-                        if (model == null) return true;
-                        texture = NewCardTexture(index);
-                        // Its own painter while it lies half done between frames: a picture asked for meanwhile, or a load of another runtime, takes another.
-                        painter = RentPainter();
-                        painter.Yaw = CardYaw;
-                        pieces = painter.PaintInPieces(model, texture, RenderersPerPiece, RowsPerPiece);
-                    }
-                    if (pieces.MoveNext() && pieces.Current == PaintPiece.Painting) return false;
-                    FreePainters.Push(painter!);
-                    sprites[index] = NewSprite(index, texture!);
-                    return true;
-                }
-            });
-        }
-    }
-
-    private static Texture NewCardTexture(int carIndex) =>
-        new(Width, Height, "Car" + carIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    private static Sprite NewSprite(int carIndex, Texture texture) => new(texture, name: CarCatalog.Cars[carIndex].Name);
+    public static Sprite? Get(int carIndex) =>
+        carIndex >= 0 && carIndex < sprites.Length ? sprites[carIndex].Value : null;
 
     /// <summary>Paints car <paramref name="carIndex"/> turned by <paramref name="yaw"/> degrees into <paramref name="target"/>; false for an index without a car.</summary>
     public static bool Paint(int carIndex, Texture target, float yaw, ModelPainter? painter = null)
@@ -118,8 +54,22 @@ public static class CarPictures
         Lighting = new SceneLighting { Direction = new System.Numerics.Vector3(0.45f, -1f, -0.6f), Ambient = 0.55f, Intensity = 0.62f },
     };
 
-    // Painters and their buffers (12 MB each) are kept for the next picture rather than made anew each.
-    private static readonly Stack<ModelPainter> FreePainters = new();
+    private static readonly ModelPainter CardPainter = NewPainter();
 
-    private static ModelPainter RentPainter() => FreePainters.Count > 0 ? FreePainters.Pop() : NewPainter();
+    private static Lazy<Sprite>[] MakeAll()
+    {
+        var all = new Lazy<Sprite>[CarCatalog.Cars.Count];
+        for (int i = 0; i < all.Length; i++)
+        {
+            int index = i;
+            all[i] = new Lazy<Sprite>(() =>
+            {
+                var texture = new Texture(Width, Height, "Car" + index);
+                // One painter and its buffers for all the card pictures, rather than a fresh one each.
+                lock (CardPainter) Paint(index, texture, CardYaw, CardPainter);
+                return new Sprite(texture, name: CarCatalog.Cars[index].Name);
+            });
+        }
+        return all;
+    }
 }

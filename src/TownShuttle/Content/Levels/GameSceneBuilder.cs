@@ -47,10 +47,11 @@ public static class GameSceneBuilder
 
         var root = new SceneObject(RootName);
         var keep = new List<KeepClear>();
-        steps.Add("Keep clear", () =>
+        for (int i = 0; i < library.Routes.Count; i++)
         {
-            for (int i = 0; i < library.Routes.Count; i++) RouteLayout.Detached(library.Routes[i]).GetKeepClear(keep);
-        });
+            var route = library.Routes[i];
+            steps.Add("Keep clear", () => RouteLayout.Detached(route).GetKeepClear(keep));
+        }
         // The town's steps read the places to keep clear when they run, after the steps above found them.
         TownBuilder.AddSteps(runtime.Random, keep, steps).SetParent(root, keepWorld: false);
 
@@ -68,6 +69,18 @@ public static class GameSceneBuilder
             });
         }
         steps.Add("Vehicle manager", () => AddManager(root, resources, groups));
+        // The manager copies every route once and every car twice (to play and for the garage) when it
+        // starts: built here ahead, its start only puts them in place.
+        for (int i = 0; i < RouteTemplate.RouteCount; i++)
+        {
+            string path = RouteTemplate.TemplatePath(i);
+            steps.Add("Route copy", () => resources.LoadTemplate(path)?.Prepare());
+        }
+        for (int i = 0; i < CarCatalog.Cars.Count; i++)
+        {
+            string path = CarCatalog.TemplatePath(i);
+            steps.Add("Car copies", () => resources.LoadTemplate(path)?.Prepare(2));
+        }
         steps.Add("Join the scene", () => scene.Add(root));
     }
 
