@@ -9,8 +9,9 @@ namespace TownShuttle.Engine.Rendering;
 /// processor: an orthographic view from a turn and a tilt, fitted to the picture, shaded by a
 /// light as the window's shader shades it, anti-aliased by drawing several samples a pixel, with
 /// an optional rim round the silhouette like a sticker. It works the same headless and in a
-/// window, so pictures of models exist for every run and can be tested. One painter reuses its
-/// buffers from picture to picture.
+/// window, so pictures of models exist for every run and can be tested. Its sample buffers (tens
+/// of megabytes for a large picture) are shared by every painter, taken for a picture and given
+/// back after it, so that painting again allocates nothing, whichever painter paints.
 /// </summary>
 public sealed class ModelPainter
 {
@@ -18,7 +19,6 @@ public sealed class ModelPainter
     private readonly List<MeshRenderer> renderers = new();
     private Vector4[] colour = Array.Empty<Vector4>();
     private float[] depth = Array.Empty<float>();
-    private float[] rimAlpha = Array.Empty<float>();
     private int bw, bh;
 
     /// <param name="samplesPerSide">Samples along each side of a pixel (1 to 4).</param>
@@ -56,21 +56,31 @@ public sealed class ModelPainter
         var (right, up, forward) = ViewAxes();
         if (!Fit(right, up, target, out float scale, out Vector2 offset)) return false;
         Prepare(target.Width * samples, target.Height * samples);
-
-        // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
-        for (int pass = 0; pass < 2; pass++)
+        try
         {
-            for (int r = 0; r < renderers.Count; r++)
+            // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
+            for (int pass = 0; pass < 2; pass++)
             {
-                var renderer = renderers[r];
-                bool seeThrough = renderer.Color.A < 255;
-                if (seeThrough != (pass == 1)) continue;
-                DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+                for (int r = 0; r < renderers.Count; r++)
+                {
+                    var renderer = renderers[r];
+                    bool seeThrough = renderer.Color.A < 255;
+                    if (seeThrough != (pass == 1)) continue;
+                    DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+                }
             }
+            Resolve(target);
         }
-        Resolve(target);
+        finally
+        {
+            GiveBack(ref spareColour, colour);
+            GiveBack(ref spareDepth, depth);
+            colour = Array.Empty<Vector4>();
+            depth = Array.Empty<float>();
+        }
         if (RimWidth > 0f) AddRim(target);
         target.MarkChanged();
+        renderers.Clear();
         return true;
     }
 
@@ -131,11 +141,8 @@ public sealed class ModelPainter
         bw = width;
         bh = height;
         int n = width * height;
-        if (colour.Length < n)
-        {
-            colour = new Vector4[n];
-            depth = new float[n];
-        }
+        colour = Take(ref spareColour, n);
+        depth = Take(ref spareDepth, n);
         Array.Clear(colour, 0, n);
         Array.Fill(depth, float.MaxValue, 0, n);
     }
@@ -260,8 +267,7 @@ public sealed class ModelPainter
     {
         int w = target.Width, h = target.Height, n = w * h;
         var px = target.Pixels;
-        if (rimAlpha.Length < n) rimAlpha = new float[n];
-        var d = rimAlpha;
+        var d = Take(ref spareRim, n);
         // Distance from each pixel to the silhouette, by two sweeps of a chamfer distance transform.
         const float far = 1e6f, diagonal = 1.41421356f;
         for (int i = 0; i < n; i++) d[i] = px[i * 4 + 3] >= 128 ? 0f : far;
@@ -313,6 +319,27 @@ public sealed class ModelPainter
             px[o + 2] = ToByte(px[o + 2] / 255f * kTop + rim.B * kRim);
             px[o + 3] = ToByte(outA);
         }
+        GiveBack(ref spareRim, d);
+    }
+
+    // One set of buffers for all painters, as big as the biggest picture painted yet: a painter
+    // that finds them taken (another thread paints) makes its own, and the larger set is kept.
+    private static Vector4[]? spareColour;
+    private static float[]? spareDepth;
+    private static float[]? spareRim;
+
+    private static T[] Take<T>(ref T[]? spare, int length)
+    {
+        var taken = Interlocked.Exchange(ref spare, null);
+        if (taken != null && taken.Length >= length) return taken;
+        if (taken != null) GiveBack(ref spare, taken);
+        return new T[length];
+    }
+
+    private static void GiveBack<T>(ref T[]? spare, T[] buffer)
+    {
+        var kept = Interlocked.Exchange(ref spare, buffer);
+        if (kept != null && kept.Length > buffer.Length) Interlocked.Exchange(ref spare, kept);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

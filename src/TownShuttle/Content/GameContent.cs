@@ -80,11 +80,18 @@ public static class GameContent
     private static void BuildGame(Scene scene, SceneBuildSteps steps, ContentLibrary library)
     {
         GameSceneBuilder.AddSteps(scene, library, steps);
-        // The game screen opens with the scene, under the tip.
+        // The game screen opens with the scene, under the tip; the garage, the settings and the notice open from it.
+        var resources = scene.Runtime.Resources;
         steps.Add("Game screen", () =>
         {
-            scene.Runtime.Resources.LoadTemplate(PanelTemplates.PathOf<UITip>())?.Prepare();
-            scene.Runtime.Resources.LoadTemplate(PanelTemplates.PathOf<UIGame>())?.Prepare();
+            resources.LoadTemplate(PanelTemplates.PathOf<UITip>())?.Prepare();
+            resources.LoadTemplate(PanelTemplates.PathOf<UIGame>())?.Prepare();
+        });
+        steps.Add("Screens", () =>
+        {
+            resources.LoadTemplate(PanelTemplates.PathOf<UIGarage>())?.Prepare();
+            resources.LoadTemplate(PanelTemplates.PathOf<UISetting>())?.Prepare();
+            resources.LoadTemplate(PanelTemplates.PathOf<UINotice>())?.Prepare();
         });
         // Its own analytics service, up before the first advertisement of the scene; the scene keeps its one root.
         steps.Add("Analytics", () =>

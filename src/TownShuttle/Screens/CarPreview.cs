@@ -14,6 +14,9 @@ public sealed class CarPreview : Component
     public int width = 560;
     public int height = 360;
 
+    // A garage is made anew each time it opens: its picture is handed on to the next one rather than made again each time.
+    private static readonly Stack<Texture> FreeTextures = new();
+
     private Texture? texture;
 
     /// <summary>The model last painted, or none.</summary>
@@ -26,7 +29,7 @@ public sealed class CarPreview : Component
     {
         var raw = Object.GetComponent<RawImage>();
         if (raw == null) return;
-        texture ??= new Texture(width, height, "CarPreview");
+        texture ??= TakeTexture(width, height);
         raw.Texture = texture;
         Model = model;
         if (!SceneObject.Exists(model) || painter == null)
@@ -37,5 +40,21 @@ public sealed class CarPreview : Component
         }
         painter.Paint(model, texture);
         Paints++;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (texture == null) return;
+        lock (FreeTextures) FreeTextures.Push(texture);
+        texture = null;
+    }
+
+    private static Texture TakeTexture(int width, int height)
+    {
+        lock (FreeTextures)
+        {
+            if (FreeTextures.TryPeek(out var free) && free.Width == width && free.Height == height) return FreeTextures.Pop();
+        }
+        return new Texture(width, height, "CarPreview");
     }
 }

@@ -133,4 +133,23 @@ public sealed class ModelPainterTests
         // The front face looks straight into the light: 0.2 + 0.5 of its colour.
         Assert.Equal(0.7f * 200f / 255f, picture.GetPixel(10, 10).R, 1);
     }
+
+    [Fact]
+    public void Painting_again_allocates_nothing_whichever_painter_paints()
+    {
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, new Vector3(2f, 1f, 1f), Red);
+        Part(root, Mesh.Sphere, new Vector3(0f, 0.8f, 0f), new Vector3(0.6f, 0.6f, 0.6f), Blue);
+        var picture = new Texture(120, 80);
+        var first = new ModelPainter { RimWidth = 3f };
+        var second = new ModelPainter { RimWidth = 3f };
+        second.Paint(root, picture);
+        first.Paint(root, picture);
+        var painted = picture.Pixels.ToArray();
+
+        long bytes = TownShuttle.Testing.AllocationMeter.Measure(6, i => (i % 2 == 0 ? second : first).Paint(root, picture), window: 1);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(painted, picture.Pixels.ToArray());
+    }
 }

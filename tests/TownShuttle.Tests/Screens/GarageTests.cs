@@ -238,4 +238,25 @@ public sealed class GarageTests
         Assert.False(SceneObject.Exists(garage.Object));
         Assert.False(game.Manager.IsPanelShowed<UIGarage>());
     }
+
+    [Fact]
+    public void Opened_again_the_garage_is_built_before_it_is_needed_and_its_preview_painted_into_the_picture_it_had()
+    {
+        var (game, first) = Open();
+        using var owned = game;
+        var picture = first.mRawImage!.Texture;
+        game.Click(nameof(UIGarage.mCloseBtn));
+        game.Seconds(0.6f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Click(nameof(UIGame.mGarageBtn));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var again = game.Manager.GetPanel<UIGarage>()!;
+        Assert.NotSame(first, again);
+        Assert.Same(picture, again.mRawImage!.Texture);
+        Assert.Equal(1, again.mRawImage.Object.GetComponent<CarPreview>()!.Paints);
+        // Its tree, its cards and the preview's buffers were made before: the frame it opens in places them (it was 34 MB).
+        Assert.InRange(bytes, 0, 16 * 1024);
+    }
 }

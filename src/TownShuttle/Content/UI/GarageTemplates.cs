@@ -80,6 +80,8 @@ public static class GarageTemplates
         panel.ContentRoot = contentRect;
 
         panel.mCarPrefab = new Template(CardTemplatePath, BuildCard);
+        // The garage makes a card a car as it opens: they are built with it.
+        panel.mCarPrefab.Prepare(CarCatalog.Cars.Count);
         panel.mCarSprites = HudTemplates.CarSprites();
         panel.mCarSkinSprites = [ButtonFaces.Frame(PanelStyle.CreamRim, CardPixelsWide, CardPixelsHigh), ButtonFaces.Frame(PanelStyle.Sun, CardPixelsWide, CardPixelsHigh)];
         var prices = new int[CarCatalog.Cars.Count];
