@@ -21,8 +21,15 @@ public static class AtomicFile
 
     private static long writeTicks;
 
-    /// <summary>Stopwatch ticks this process spent writing files so far: a frame meter leaves a save's flushes (milliseconds each) out of a frame's time.</summary>
+    /// <summary>
+    /// Stopwatch ticks this process spent writing files to the disk so far (saves, and flushed
+    /// appends that count them in, <see cref="CountWrite"/>): a frame meter leaves a save's flushes
+    /// (milliseconds each) out of a frame's time.
+    /// </summary>
     public static long WriteTicks => Interlocked.Read(ref writeTicks);
+
+    /// <summary>Adds the time of a write flushed to the disk since <paramref name="startedAt"/> (a Stopwatch timestamp) to <see cref="WriteTicks"/>.</summary>
+    public static void CountWrite(long startedAt) => Interlocked.Add(ref writeTicks, Math.Max(1, Stopwatch.GetTimestamp() - startedAt));
 
     public static void WriteAllText(string path, string text)
     {
@@ -33,7 +40,7 @@ public static class AtomicFile
         }
         finally
         {
-            Interlocked.Add(ref writeTicks, Math.Max(1, Stopwatch.GetTimestamp() - started));
+            CountWrite(started);
         }
     }
 

@@ -19,8 +19,8 @@ public static class GameContent
 
     /// <summary>
     /// Starts painting the front end's pictures and making its sounds on pool threads while the
-    /// runtime comes up, and then the cars' sounds and card pictures that the game scene needs as
-    /// it takes over: each is made once per process behind a lazy value, which waits for a painting
+    /// runtime comes up, and then the cars' sounds, the card pictures and the garage's faces that the
+    /// game scene needs as it takes over: each is made once per process behind a lazy value, which waits for a painting
     /// under way instead of starting a second, so the first frame waits only for the slowest of
     /// them, not for all of them in turn, and no frame of the game paints a car.
     /// </summary>
@@ -40,6 +40,7 @@ public static class GameContent
         {
             _ = CarSounds.Shared;
             for (int car = 0; car < CarPictures.Count; car++) _ = CarPictures.Get(car);
+            GarageTemplates.PaintAhead();
         });
     }
 
