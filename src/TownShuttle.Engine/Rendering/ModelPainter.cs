@@ -19,7 +19,7 @@ public sealed class ModelPainter
     private readonly List<MeshRenderer> renderers = new();
     private Vector4[] colour = Array.Empty<Vector4>();
     private float[] depth = Array.Empty<float>();
-    private int bw, bh;
+    private int bw, bandTop, bandBottom;
 
     /// <param name="samplesPerSide">Samples along each side of a pixel (1 to 4).</param>
     public ModelPainter(int samplesPerSide = 3) => samples = Math.Clamp(samplesPerSide, 1, 4);
@@ -55,21 +55,30 @@ public sealed class ModelPainter
 
         var (right, up, forward) = ViewAxes();
         if (!Fit(right, up, target, out float scale, out Vector2 offset)) return false;
-        Prepare(target.Width * samples, target.Height * samples);
+        // The samples are drawn a band of rows at a time, so that the buffers stay a few megabytes
+        // however large the picture; each sample comes out as it would in one go.
+        int sampleRows = target.Height * samples;
+        int bandRows = Math.Clamp(BandSamples / (target.Width * samples) / samples, 1, target.Height) * samples;
+        Prepare(target.Width * samples, bandRows);
         try
         {
-            // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
-            for (int pass = 0; pass < 2; pass++)
+            for (bandTop = 0; bandTop < sampleRows; bandTop += bandRows)
             {
-                for (int r = 0; r < renderers.Count; r++)
+                bandBottom = Math.Min(sampleRows, bandTop + bandRows);
+                ClearBand();
+                // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
+                for (int pass = 0; pass < 2; pass++)
                 {
-                    var renderer = renderers[r];
-                    bool seeThrough = renderer.Color.A < 255;
-                    if (seeThrough != (pass == 1)) continue;
-                    DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+                    for (int r = 0; r < renderers.Count; r++)
+                    {
+                        var renderer = renderers[r];
+                        bool seeThrough = renderer.Color.A < 255;
+                        if (seeThrough != (pass == 1)) continue;
+                        DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+                    }
                 }
+                Resolve(target, bandTop / samples, bandBottom / samples);
             }
-            Resolve(target);
         }
         finally
         {
@@ -136,13 +145,20 @@ public sealed class ModelPainter
         return true;
     }
 
-    private void Prepare(int width, int height)
+    /// <summary>Samples drawn at a time: about 4 MB of colour and 1 MB of depth.</summary>
+    private const int BandSamples = 256 * 1024;
+
+    private void Prepare(int width, int rows)
     {
         bw = width;
-        bh = height;
-        int n = width * height;
+        int n = width * rows;
         colour = Take(ref spareColour, n);
         depth = Take(ref spareDepth, n);
+    }
+
+    private void ClearBand()
+    {
+        int n = bw * (bandBottom - bandTop);
         Array.Clear(colour, 0, n);
         Array.Fill(depth, float.MaxValue, 0, n);
     }
@@ -176,8 +192,9 @@ public sealed class ModelPainter
     {
         float area = Edge(a, b, c.X, c.Y);
         if (MathF.Abs(area) < 1e-8f) return;
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int y1 = Math.Min(bh - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        int y0 = Math.Max(bandTop, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(bandBottom - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (y0 > y1) return;
         float inv = 1f / area;
         // Each weight is linear along a row: w = slope * x + start. The weights are those of the
         // corners opposite the edges b-c, c-a and a-b.
@@ -193,7 +210,7 @@ public sealed class ModelPainter
             if (!Clip(s0, r0, ref lo, ref hi) || !Clip(s1, r1, ref lo, ref hi) || !Clip(s2, r2, ref lo, ref hi)) continue;
             int x0 = Math.Max(0, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(bw - 1, (int)MathF.Floor(hi - 0.5f));
             float zStart = r0 * a.Z + r1 * b.Z + r2 * c.Z;
-            int row = y * bw;
+            int row = (y - bandTop) * bw;
             for (int x = x0; x <= x1; x++)
             {
                 float z = zSlope * (x + 0.5f) + zStart;
@@ -229,11 +246,11 @@ public sealed class ModelPainter
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 
     /// <summary>Averages each pixel's samples into the picture, with the share they cover as its alpha.</summary>
-    private void Resolve(Texture target)
+    private void Resolve(Texture target, int fromRow, int toRow)
     {
         var px = target.Pixels;
         int n = samples * samples;
-        for (int y = 0; y < target.Height; y++)
+        for (int y = fromRow; y < toRow; y++)
         {
             for (int x = 0; x < target.Width; x++)
             {
@@ -241,7 +258,7 @@ public sealed class ModelPainter
                 float alpha = 0f;
                 for (int sy = 0; sy < samples; sy++)
                 {
-                    int row = (y * samples + sy) * bw + x * samples;
+                    int row = (y * samples + sy - bandTop) * bw + x * samples;
                     for (int sx = 0; sx < samples; sx++)
                     {
                         // Samples hold colour times cover (an opaque sample's cover is 1).

@@ -152,4 +152,29 @@ public sealed class ModelPainterTests
         Assert.Equal(0, bytes);
         Assert.Equal(painted, picture.Pixels.ToArray());
     }
+
+    [Fact]
+    public void A_picture_painted_band_by_band_has_no_seams_and_keeps_its_see_through_parts()
+    {
+        // 600 × 500 at three samples a side is many bands of rows.
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, new Vector3(1f, 1f, 1f), Red);
+        Part(root, Mesh.Box, new Vector3(0f, 0f, 0.6f), new Vector3(1.2f, 0.2f, 0.05f), new Color(40, 60, 220, 128));
+        var picture = new Texture(600, 500);
+
+        Assert.True(new ModelPainter(samplesPerSide: 3) { Yaw = 0f, Pitch = 0f, Margin = 0.1f }.Paint(root, picture));
+
+        // The red box spans 400 of the 500 rows: every row of its middle column is red but where the band crosses it.
+        var red = UiColor.FromBytes(220, 40, 40);
+        int redRows = 0, blended = 0;
+        for (int y = 60; y < 440; y++)
+        {
+            var p = picture.GetPixel(300, y);
+            if (p == red) redRows++;
+            else if (p.B > p.R) blended++;
+        }
+        Assert.True(blended > 0);
+        Assert.Equal(380, redRows + blended);
+        Assert.Equal(UiColor.Clear, picture.GetPixel(300, 10));
+    }
 }
