@@ -20,7 +20,7 @@ public static class GameLauncher
     /// <summary>Runs the game; log lines go to <paramref name="output"/> (the console by default). Returns the exit code.</summary>
     public static int Run(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
-        if (!options.Headless) GameContent.PrepareAhead();
+        GameContent.PrepareAhead(window: !options.Headless);
         // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
         // The console and --log sinks are there before the runtime's first line (its preferences, its data folder).
@@ -66,6 +66,8 @@ public static class GameLauncher
         }
         if (meter != null)
         {
+            string longFrames = meter.DescribeLongFrames();
+            if (longFrames.Length > 0) log.Info($"Frames above 5 ms of logic, saves left out: {longFrames}");
             // The figures come after every line of the run.
             log.Flush();
             (output ?? Console.Out).WriteLine(meter.Summary(PeakMegabytes()));

@@ -13,6 +13,12 @@ public sealed class FrameMeter
     /// <summary>Frames left out of the steady figures: the first scene build, the JIT's first tiers.</summary>
     public const int DefaultWarmupFrames = 600;
 
+    /// <summary>A frame whose logic takes longer is a hitch a player sees.</summary>
+    public const double LongFrameUs = 5000;
+
+    /// <summary>The long frames kept for the log, the first ones of a run.</summary>
+    public const int LongFramesKept = 32;
+
     private readonly Histogram logic = new(0.1);
     private readonly Histogram draw = new(1.0);
     private readonly Histogram baseline = new(1.0);
@@ -27,6 +33,12 @@ public sealed class FrameMeter
     private double steadyLogicUs;
     private double steadyDrawUs;
     private long steadyBytes;
+    private long stepStartSaveTicks;
+    private double frameLogicUs;
+    private bool frameSaved;
+    private readonly int[] longFrameNumbers = new int[LongFramesKept];
+    private readonly double[] longFrameUs = new double[LongFramesKept];
+    private int longFramesKept;
 
     /// <param name="warmupFrames">Frames before the steady state.</param>
     /// <param name="processAge">How long the process has run when the meter is made, for the start-up time.</param>
@@ -63,6 +75,15 @@ public sealed class FrameMeter
 
     public double TotalLogicUs { get; private set; }
     public double MaxLogicUs { get; private set; }
+
+    /// <summary>The longest frame's logic leaving out the time spent saving files (a save flushes to the disk: milliseconds).</summary>
+    public double MaxLogicUsUnsaved { get; private set; }
+
+    /// <summary>Frames, warm-up included, whose logic outside saves took longer than <see cref="LongFrameUs"/>.</summary>
+    public int LongFrames { get; private set; }
+
+    /// <summary>Frames that wrote a file (saves).</summary>
+    public int SavingFrames { get; private set; }
     public double LogicMeanUs => SteadyFrames == 0 ? 0 : steadyLogicUs / SteadyFrames;
     public double LogicP99Us => logic.Percentile(0.99);
     public double DrawMeanUs => SteadyFrames == 0 ? 0 : steadyDrawUs / SteadyFrames;
@@ -70,12 +91,22 @@ public sealed class FrameMeter
     public double AllocatedBytesPerSteadyFrame => SteadyFrames == 0 ? 0 : (double)steadyBytes / SteadyFrames;
     public long AllocatedBytes { get; private set; }
 
-    public void FrameStart() => frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+    public void FrameStart()
+    {
+        frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>The clock the steps are timed by (a test sets its own).</summary>
+    internal Func<long> Ticks { get; init; } = Stopwatch.GetTimestamp;
+
+    /// <summary>The ticks spent saving files so far (a test sets its own).</summary>
+    internal Func<long> SaveTicks { get; init; } = static () => Storage.AtomicFile.WriteTicks;
 
     public void StepStart()
     {
         drawUs = 0;
-        stepStartTicks = Stopwatch.GetTimestamp();
+        stepStartSaveTicks = SaveTicks();
+        stepStartTicks = Ticks();
     }
 
     /// <summary>Drawing runs inside the step; its time is kept apart from the logic's.</summary>
@@ -104,9 +135,12 @@ public sealed class FrameMeter
 
     public void StepEnd()
     {
-        double logicUs = Stopwatch.GetElapsedTime(stepStartTicks).TotalMicroseconds - drawUs - baselineUs;
+        double logicUs = (Ticks() - stepStartTicks) * 1e6 / Stopwatch.Frequency - drawUs - baselineUs;
         double bareUs = baselineUs;
         baselineUs = 0;
+        long saved = SaveTicks() - stepStartSaveTicks;
+        frameSaved = saved > 0;
+        frameLogicUs = logicUs - saved * 1e6 / Stopwatch.Frequency;
         TotalLogicUs += logicUs;
         if (logicUs > MaxLogicUs) MaxLogicUs = logicUs;
         if (!steady) return;
@@ -128,6 +162,11 @@ public sealed class FrameMeter
         if (Frames == 0) StartupMs = Stopwatch.GetElapsedTime(processStartTicks).TotalMilliseconds;
         AllocatedBytes += bytes;
         if (steady) steadyBytes += bytes;
+        if (frameSaved) SavingFrames++;
+        if (frameLogicUs > MaxLogicUsUnsaved) MaxLogicUsUnsaved = frameLogicUs;
+        if (frameLogicUs > LongFrameUs) KeepLongFrame(Frames, frameLogicUs);
+        frameLogicUs = 0;
+        frameSaved = false;
         Frames++;
         seconds += frameSeconds;
         if (!steady && Frames >= WarmupFrames && seconds >= WarmupSeconds)
@@ -135,6 +174,29 @@ public sealed class FrameMeter
             steady = true;
             steadyFrom = Frames;
         }
+    }
+
+    private void KeepLongFrame(int frame, double us)
+    {
+        LongFrames++;
+        if (longFramesKept == LongFramesKept) return;
+        longFrameNumbers[longFramesKept] = frame;
+        longFrameUs[longFramesKept] = us;
+        longFramesKept++;
+    }
+
+    /// <summary>The first long frames (their time outside saves), as "frame N: T ms" separated by commas; empty when there were none.</summary>
+    public string DescribeLongFrames()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < longFramesKept; i++)
+        {
+            if (i > 0) text.Append(", ");
+            text.Append(c, $"frame {longFrameNumbers[i]}: {longFrameUs[i] / 1000:F1} ms");
+        }
+        if (LongFrames > longFramesKept) text.Append(c, $" and {LongFrames - longFramesKept} more");
+        return text.ToString();
     }
 
     /// <summary>The one line --bench prints: "bench:" and key=value pairs.</summary>
@@ -148,7 +210,8 @@ public sealed class FrameMeter
         return string.Create(c,
             $"bench: fps={fps:F0} logic_us_mean={LogicMeanUs:F1} logic_us_p99={LogicP99Us:F1}{drawn} " +
             $"alloc_bytes_per_frame={AllocatedBytesPerSteadyFrame:F0} peak_mb={peakMegabytes:F1} startup_ms={StartupMs:F0} " +
-            $"frames={Frames} warmup_frames={FramesBeforeSteady} logic_us_max={MaxLogicUs:F1} logic_us_mean_whole_run={LogicMeanUsWholeRun:F1}");
+            $"frames={Frames} warmup_frames={FramesBeforeSteady} logic_us_max={MaxLogicUs:F1} logic_us_mean_whole_run={LogicMeanUsWholeRun:F1} " +
+            $"frames_over_5ms={LongFrames} logic_us_max_unsaved={MaxLogicUsUnsaved:F1} saving_frames={SavingFrames}");
     }
 
     /// <summary>Counts of frame times in steps of <see cref="Step"/> µs, 100,000 of them; longer ones share the last bucket.</summary>

@@ -16,7 +16,12 @@ public sealed class HeadlessHost : IFrameHost
         Runtime = runtime;
         FrameSeconds = frameSeconds;
         port = new InputPort(runtime);
+        // A scene loads by steps, not by the clock on the wall, so that the same seed and input give the same run.
+        if (runtime.Scenes.LoadStepsPerFrame <= 0) runtime.Scenes.LoadStepsPerFrame = DeterministicLoadSteps;
     }
+
+    /// <summary>Build steps an asynchronous scene load runs each frame.</summary>
+    public const int DeterministicLoadSteps = 1;
 
     public Runtime Runtime { get; }
     public float FrameSeconds { get; set; }

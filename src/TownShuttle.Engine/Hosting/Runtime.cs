@@ -48,6 +48,10 @@ public sealed class Runtime : IDisposable
     private float fixedAccumulator;
     private bool shutDown;
 
+    // Components that left since the lists were last compacted: thousands leave with a scene, and
+    // taking each out of lists of thousands one by one made a scene switch quadratic.
+    private int unregistered;
+
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
@@ -112,7 +116,14 @@ public sealed class Runtime : IDisposable
     public ScreenshotRequests Screenshots { get; } = new();
 
     /// <summary>Components that woke and are not destroyed, in waking order.</summary>
-    public IReadOnlyList<Component> LiveComponents => components;
+    public IReadOnlyList<Component> LiveComponents
+    {
+        get
+        {
+            CompactComponentLists();
+            return components;
+        }
+    }
 
     public void MakeCurrent() => current = this;
 
@@ -225,6 +236,7 @@ public sealed class Runtime : IDisposable
 
     internal void Register(Component c)
     {
+        c.IsRegistered = true;
         components.Add(c);
         var steps = StepsOf(c.GetType());
         if ((steps & FrameSteps.Fixed) != 0) fixedSteppers.Add(c);
@@ -232,14 +244,23 @@ public sealed class Runtime : IDisposable
         if ((steps & FrameSteps.Late) != 0) lateSteppers.Add(c);
     }
 
+    // The component stays in the lists, skipped as destroyed, until they are compacted at the end of the frame.
     internal void Unregister(Component c)
     {
-        components.Remove(c);
-        pendingStart.Remove(c);
-        var steps = StepsOf(c.GetType());
-        if ((steps & FrameSteps.Fixed) != 0) fixedSteppers.Remove(c);
-        if ((steps & FrameSteps.Update) != 0) updateSteppers.Remove(c);
-        if ((steps & FrameSteps.Late) != 0) lateSteppers.Remove(c);
+        if (!c.IsRegistered) return;
+        c.IsRegistered = false;
+        unregistered++;
+    }
+
+    private void CompactComponentLists()
+    {
+        if (unregistered == 0) return;
+        unregistered = 0;
+        components.RemoveAll(static c => !c.IsRegistered);
+        fixedSteppers.RemoveAll(static c => !c.IsRegistered);
+        updateSteppers.RemoveAll(static c => !c.IsRegistered);
+        lateSteppers.RemoveAll(static c => !c.IsRegistered);
+        pendingStart.RemoveAll(static c => !c.IsRegistered);
     }
 
     /// <summary>The frame steps a component type overrides, found once per type.</summary>
@@ -269,7 +290,9 @@ public sealed class Runtime : IDisposable
 
     internal void QueueStart(Component c)
     {
-        if (!pendingStart.Contains(c)) pendingStart.Add(c);
+        if (c.IsStartQueued) return;
+        c.IsStartQueued = true;
+        pendingStart.Add(c);
     }
 
     internal void ScheduleDestroy(SceneObject obj, float delaySeconds)
@@ -401,6 +424,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < startBuffer.Count; i++)
         {
             var c = startBuffer[i];
+            c.IsStartQueued = false;
             if (c.IsDestroyed || c.HasStarted) continue;
             if (!c.IsActiveAndEnabled)
             {
@@ -453,6 +477,7 @@ public sealed class Runtime : IDisposable
             c.Object.RemoveComponent(c);
         }
         componentDestroyQueue.Clear();
+        CompactComponentLists();
         Scenes.EndOfFrame();
         Log.Flush();
     }

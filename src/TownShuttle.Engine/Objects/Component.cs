@@ -36,6 +36,12 @@ public abstract class Component
     public bool HasStarted { get; internal set; }
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>In the runtime's lists (from waking to removal).</summary>
+    internal bool IsRegistered { get; set; }
+
+    /// <summary>Waiting in the runtime's queue for its start step.</summary>
+    internal bool IsStartQueued { get; set; }
+
     /// <summary>True while enabled on an object active in a scene, and not destroyed.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object is { ActiveInHierarchy: true };
 

@@ -19,6 +19,9 @@ public sealed class Scene
     public string Name { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>False while an asynchronous load builds it: its objects stay inactive until it takes over.</summary>
+    public bool IsLoaded { get; internal set; } = true;
+
     /// <summary>Makes a detached object (or one from elsewhere) a root of this scene.</summary>
     public void Add(SceneObject obj)
     {

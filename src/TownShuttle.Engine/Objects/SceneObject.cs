@@ -57,7 +57,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf { get; private set; } = true;
 
-    /// <summary>Active itself, all ancestors active, and part of a scene.</summary>
+    /// <summary>Active itself, all ancestors active, and part of a loaded scene.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
     public bool IsDestroyed { get; private set; }
@@ -286,7 +286,7 @@ public sealed class SceneObject
     /// <summary>Recomputes the active-in-hierarchy flag of this subtree and runs the wake, enable and disable steps.</summary>
     internal void RefreshActive()
     {
-        bool parentActive = Parent == null ? Scene != null : Parent.ActiveInHierarchy;
+        bool parentActive = Parent == null ? Scene is { IsLoaded: true } : Parent.ActiveInHierarchy;
         bool now = parentActive && ActiveSelf && !IsDestroyed;
         if (now == ActiveInHierarchy)
         {

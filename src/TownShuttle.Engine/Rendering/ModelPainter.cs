@@ -9,8 +9,9 @@ namespace TownShuttle.Engine.Rendering;
 /// processor: an orthographic view from a turn and a tilt, fitted to the picture, shaded by a
 /// light as the window's shader shades it, anti-aliased by drawing several samples a pixel, with
 /// an optional rim round the silhouette like a sticker. It works the same headless and in a
-/// window, so pictures of models exist for every run and can be tested. One painter reuses its
-/// buffers from picture to picture.
+/// window, so pictures of models exist for every run and can be tested. Its sample buffers (tens
+/// of megabytes for a large picture) are shared by every painter, taken for a picture and given
+/// back after it, so that painting again allocates nothing, whichever painter paints.
 /// </summary>
 public sealed class ModelPainter
 {
@@ -18,8 +19,7 @@ public sealed class ModelPainter
     private readonly List<MeshRenderer> renderers = new();
     private Vector4[] colour = Array.Empty<Vector4>();
     private float[] depth = Array.Empty<float>();
-    private float[] rimAlpha = Array.Empty<float>();
-    private int bw, bh;
+    private int bw, bandTop, bandBottom;
 
     /// <param name="samplesPerSide">Samples along each side of a pixel (1 to 4).</param>
     public ModelPainter(int samplesPerSide = 3) => samples = Math.Clamp(samplesPerSide, 1, 4);
@@ -55,22 +55,41 @@ public sealed class ModelPainter
 
         var (right, up, forward) = ViewAxes();
         if (!Fit(right, up, target, out float scale, out Vector2 offset)) return false;
-        Prepare(target.Width * samples, target.Height * samples);
-
-        // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
-        for (int pass = 0; pass < 2; pass++)
+        // The samples are drawn a band of rows at a time, so that the buffers stay a few megabytes
+        // however large the picture; each sample comes out as it would in one go.
+        int sampleRows = target.Height * samples;
+        int bandRows = Math.Clamp(BandSamples / (target.Width * samples) / samples, 1, target.Height) * samples;
+        Prepare(target.Width * samples, bandRows);
+        try
         {
-            for (int r = 0; r < renderers.Count; r++)
+            for (bandTop = 0; bandTop < sampleRows; bandTop += bandRows)
             {
-                var renderer = renderers[r];
-                bool seeThrough = renderer.Color.A < 255;
-                if (seeThrough != (pass == 1)) continue;
-                DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+                bandBottom = Math.Min(sampleRows, bandTop + bandRows);
+                ClearBand();
+                // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
+                for (int pass = 0; pass < 2; pass++)
+                {
+                    for (int r = 0; r < renderers.Count; r++)
+                    {
+                        var renderer = renderers[r];
+                        bool seeThrough = renderer.Color.A < 255;
+                        if (seeThrough != (pass == 1)) continue;
+                        DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+                    }
+                }
+                Resolve(target, bandTop / samples, bandBottom / samples);
             }
         }
-        Resolve(target);
+        finally
+        {
+            GiveBack(ref spareColour, colour);
+            GiveBack(ref spareDepth, depth);
+            colour = Array.Empty<Vector4>();
+            depth = Array.Empty<float>();
+        }
         if (RimWidth > 0f) AddRim(target);
         target.MarkChanged();
+        renderers.Clear();
         return true;
     }
 
@@ -126,16 +145,20 @@ public sealed class ModelPainter
         return true;
     }
 
-    private void Prepare(int width, int height)
+    /// <summary>Samples drawn at a time: about 4 MB of colour and 1 MB of depth.</summary>
+    private const int BandSamples = 256 * 1024;
+
+    private void Prepare(int width, int rows)
     {
         bw = width;
-        bh = height;
-        int n = width * height;
-        if (colour.Length < n)
-        {
-            colour = new Vector4[n];
-            depth = new float[n];
-        }
+        int n = width * rows;
+        colour = Take(ref spareColour, n);
+        depth = Take(ref spareDepth, n);
+    }
+
+    private void ClearBand()
+    {
+        int n = bw * (bandBottom - bandTop);
         Array.Clear(colour, 0, n);
         Array.Fill(depth, float.MaxValue, 0, n);
     }
@@ -169,8 +192,9 @@ public sealed class ModelPainter
     {
         float area = Edge(a, b, c.X, c.Y);
         if (MathF.Abs(area) < 1e-8f) return;
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int y1 = Math.Min(bh - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        int y0 = Math.Max(bandTop, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(bandBottom - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (y0 > y1) return;
         float inv = 1f / area;
         // Each weight is linear along a row: w = slope * x + start. The weights are those of the
         // corners opposite the edges b-c, c-a and a-b.
@@ -186,7 +210,7 @@ public sealed class ModelPainter
             if (!Clip(s0, r0, ref lo, ref hi) || !Clip(s1, r1, ref lo, ref hi) || !Clip(s2, r2, ref lo, ref hi)) continue;
             int x0 = Math.Max(0, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(bw - 1, (int)MathF.Floor(hi - 0.5f));
             float zStart = r0 * a.Z + r1 * b.Z + r2 * c.Z;
-            int row = y * bw;
+            int row = (y - bandTop) * bw;
             for (int x = x0; x <= x1; x++)
             {
                 float z = zSlope * (x + 0.5f) + zStart;
@@ -222,11 +246,11 @@ public sealed class ModelPainter
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 
     /// <summary>Averages each pixel's samples into the picture, with the share they cover as its alpha.</summary>
-    private void Resolve(Texture target)
+    private void Resolve(Texture target, int fromRow, int toRow)
     {
         var px = target.Pixels;
         int n = samples * samples;
-        for (int y = 0; y < target.Height; y++)
+        for (int y = fromRow; y < toRow; y++)
         {
             for (int x = 0; x < target.Width; x++)
             {
@@ -234,7 +258,7 @@ public sealed class ModelPainter
                 float alpha = 0f;
                 for (int sy = 0; sy < samples; sy++)
                 {
-                    int row = (y * samples + sy) * bw + x * samples;
+                    int row = (y * samples + sy - bandTop) * bw + x * samples;
                     for (int sx = 0; sx < samples; sx++)
                     {
                         // Samples hold colour times cover (an opaque sample's cover is 1).
@@ -260,8 +284,7 @@ public sealed class ModelPainter
     {
         int w = target.Width, h = target.Height, n = w * h;
         var px = target.Pixels;
-        if (rimAlpha.Length < n) rimAlpha = new float[n];
-        var d = rimAlpha;
+        var d = Take(ref spareRim, n);
         // Distance from each pixel to the silhouette, by two sweeps of a chamfer distance transform.
         const float far = 1e6f, diagonal = 1.41421356f;
         for (int i = 0; i < n; i++) d[i] = px[i * 4 + 3] >= 128 ? 0f : far;
@@ -313,6 +336,27 @@ public sealed class ModelPainter
             px[o + 2] = ToByte(px[o + 2] / 255f * kTop + rim.B * kRim);
             px[o + 3] = ToByte(outA);
         }
+        GiveBack(ref spareRim, d);
+    }
+
+    // One set of buffers for all painters, as big as the biggest picture painted yet: a painter
+    // that finds them taken (another thread paints) makes its own, and the larger set is kept.
+    private static Vector4[]? spareColour;
+    private static float[]? spareDepth;
+    private static float[]? spareRim;
+
+    private static T[] Take<T>(ref T[]? spare, int length)
+    {
+        var taken = Interlocked.Exchange(ref spare, null);
+        if (taken != null && taken.Length >= length) return taken;
+        if (taken != null) GiveBack(ref spare, taken);
+        return new T[length];
+    }
+
+    private static void GiveBack<T>(ref T[]? spare, T[] buffer)
+    {
+        var kept = Interlocked.Exchange(ref spare, buffer);
+        if (kept != null && kept.Length > buffer.Length) Interlocked.Exchange(ref spare, kept);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.Engine.Services;
 
@@ -127,6 +128,20 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     }
 
     private void Append(string line)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            AppendFlushed(line);
+        }
+        finally
+        {
+            // Flushed to the disk like a save, and counted as one.
+            AtomicFile.CountWrite(started);
+        }
+    }
+
+    private void AppendFlushed(string line)
     {
         using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         bool startOwnLine = false;

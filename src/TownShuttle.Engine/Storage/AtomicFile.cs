@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -17,27 +19,68 @@ public static class AtomicFile
     private static readonly UTF8Encoding Utf8 = new(false);
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
+    private static long writeTicks;
+
+    /// <summary>
+    /// Stopwatch ticks this process spent writing files to the disk so far (saves, and flushed
+    /// appends that count them in, <see cref="CountWrite"/>): a frame meter leaves a save's flushes
+    /// (milliseconds each) out of a frame's time.
+    /// </summary>
+    public static long WriteTicks => Interlocked.Read(ref writeTicks);
+
+    /// <summary>Adds the time of a write flushed to the disk since <paramref name="startedAt"/> (a Stopwatch timestamp) to <see cref="WriteTicks"/>.</summary>
+    public static void CountWrite(long startedAt) => Interlocked.Add(ref writeTicks, Math.Max(1, Stopwatch.GetTimestamp() - startedAt));
+
     public static void WriteAllText(string path, string text)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
+        long started = Stopwatch.GetTimestamp();
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Write(path, text);
+        }
+        finally
+        {
+            CountWrite(started);
+        }
+    }
+
+    private static void Write(string path, string text)
+    {
+        var (full, dir, temp) = PlaceOf(path);
+        if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        // A save happens as the player plays: its bytes go through a pooled buffer, straight to the file.
+        var bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetByteCount(text));
+        try
+        {
+            int count = Utf8.GetBytes(text, bytes);
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = Utf8.GetBytes(text);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes.AsSpan(0, count), 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, full, overwrite: true);
             FileSystemCalls.FlushFolder(dir);
         }
         finally
         {
+            ArrayPool<byte>.Shared.Return(bytes);
             if (File.Exists(temp)) File.Delete(temp);
         }
+    }
+
+    // The full path, folder and temporary file of each file written, worked out once: the game writes the same few files again and again.
+    private static readonly ConcurrentDictionary<string, (string Full, string Folder, string Temporary)> Places = new();
+    private const int PlacesKept = 64;
+
+    private static (string Full, string Folder, string Temporary) PlaceOf(string path)
+    {
+        if (Places.TryGetValue(path, out var place)) return place;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        place = (full, dir, Path.Combine(dir, TemporaryName(Path.GetFileName(full), Environment.ProcessId)));
+        // Only a fully qualified path always names the same file, whatever the working folder.
+        if (Path.IsPathFullyQualified(path) && Places.Count < PlacesKept) Places.TryAdd(path, place);
+        return place;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using TownShuttle.Screens;
 using TownShuttle.Tools.Gallery;
+using TownShuttle.Content.Cars;
 using TownShuttle.Content.Levels;
 using TownShuttle.Content.Sound;
 using TownShuttle.Content.UI;
@@ -17,14 +18,21 @@ public static class GameContent
     public const int GameScene = 1;
 
     /// <summary>
-    /// For a window: starts painting the front end's pictures and making its music on pool threads
-    /// while the runtime and the window come up. Each is made once per process, when first looked at
-    /// or heard, and whoever needs one while it is being made waits for it instead of starting a
-    /// second, so the first frame waits only for the slowest of them, not for all of them in turn.
-    /// A headless run shows no picture and plays no sound, so it never makes them.
+    /// Starts making on pool threads, while the runtime (and a window) come up, what the first
+    /// frames would otherwise make: the cars' sounds and the garage's faces, which every run needs
+    /// as the game scene takes over, and for a window the front end's pictures, its music and the
+    /// car cards. Each is made once per process, when first looked at or heard, and whoever needs
+    /// one while it is being made waits for it instead of starting a second. A headless run shows
+    /// no picture and plays no music, so it never makes them.
     /// </summary>
-    public static void PrepareAhead()
+    public static void PrepareAhead(bool window)
     {
+        _ = Task.Run(static () =>
+        {
+            _ = CarSounds.Shared;
+            GarageTemplates.PaintAhead();
+        });
+        if (!window) return;
         _ = Task.Run(static () => Scenery.Skyline.Texture.Prepare());
         _ = Task.Run(static () => ScreenSounds.Music.Prepare());
         _ = Task.Run(static () =>
@@ -35,6 +43,10 @@ public static class GameContent
             foreach (var icon in Enum.GetValues<Icon>()) Icons.Get(icon).Texture.Prepare();
             for (int nation = 0; nation < NationFlags.Count; nation++) NationFlags.Get(nation).Texture.Prepare();
         });
+        _ = Task.Run(static () =>
+        {
+            for (int car = 0; car < CarPictures.Count; car++) CarPictures.Get(car)?.Texture.Prepare();
+        });
     }
 
     public static ContentLibrary Install(Runtime runtime)
@@ -42,7 +54,7 @@ public static class GameContent
         runtime.Resources.AddEmbeddedTexts(typeof(GameContent).Assembly);
         var library = ContentLibrary.Install(runtime);
         runtime.Scenes.Register(LoadingScene, "Loading", BuildLoading);
-        runtime.Scenes.Register(GameScene, "Game", scene => BuildGame(scene, library));
+        runtime.Scenes.Register(GameScene, "Game", (scene, steps) => BuildGame(scene, steps, library));
         PanelTemplates.Install(runtime);
         runtime.Scenes.Register(PanelGallery.SceneIndex, PanelGallery.SceneName, PanelGallery.Build);
         return library;
@@ -71,13 +83,29 @@ public static class GameContent
         LoadingScreen.Build(scene);
     }
 
-    private static void BuildGame(Scene scene, ContentLibrary library)
+    private static void BuildGame(Scene scene, SceneBuildSteps steps, ContentLibrary library)
     {
-        GameSceneBuilder.Build(scene, library);
+        GameSceneBuilder.AddSteps(scene, library, steps);
+        // The game screen opens with the scene, under the tip; the garage, the settings and the notice open from it.
+        var resources = scene.Runtime.Resources;
+        steps.Add("Game screen", () =>
+        {
+            resources.LoadTemplate(PanelTemplates.PathOf<UITip>())?.Prepare();
+            resources.LoadTemplate(PanelTemplates.PathOf<UIGame>())?.Prepare();
+        });
+        steps.Add("Screens", () =>
+        {
+            resources.LoadTemplate(PanelTemplates.PathOf<UIGarage>())?.Prepare();
+            resources.LoadTemplate(PanelTemplates.PathOf<UISetting>())?.Prepare();
+            resources.LoadTemplate(PanelTemplates.PathOf<UINotice>())?.Prepare();
+        });
         // Its own analytics service, up before the first advertisement of the scene; the scene keeps its one root.
-        var analytics = new SceneObject("FirebaseInit");
-        analytics.AddComponent<FirebaseInit>();
-        if (scene.Roots.Count > 0) analytics.SetParent(scene.Roots[0], keepWorld: false);
-        else scene.Add(analytics);
+        steps.Add("Analytics", () =>
+        {
+            var analytics = new SceneObject("FirebaseInit");
+            analytics.AddComponent<FirebaseInit>();
+            if (scene.Roots.Count > 0) analytics.SetParent(scene.Roots[0], keepWorld: false);
+            else scene.Add(analytics);
+        });
     }
 }

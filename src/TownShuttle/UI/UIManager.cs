@@ -261,15 +261,20 @@ public sealed class UIManager : Singleton<UIManager>
                 {
                     SceneObject.Destroy(panel.Object);
                     Unregister(name, panel);
+                    PrepareNext(name);
                 }, type);
                 break;
             case PanelAnimation.None:
                 SceneObject.Destroy(panel.Object);
                 panelRegistry.Remove(name);
+                PrepareNext(name);
                 break;
         }
         if (task != null) Runtime.RunGuarded(task);
     }
+
+    // A panel is made anew each time it opens: its next copy is built as this one goes, so that the frame it opens in only places it.
+    private void PrepareNext(string name) => Runtime.Resources.LoadTemplate(PanelFolder + name)?.Prepare();
 
     /// <summary>
     /// Drops the entry only while it still names this panel: a hide that ends after its class was

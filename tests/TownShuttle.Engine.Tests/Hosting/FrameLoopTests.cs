@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
@@ -106,6 +107,39 @@ public class FrameLoopTests
         Assert.Equal(before, meter.FramesBeforeSteady);
         Assert.Equal(12 - before, meter.SteadyFrames);
         Assert.Contains($"warmup_frames={before} ", meter.Summary(1.0));
+    }
+
+    [Fact]
+    public void Frames_above_five_milliseconds_are_counted_and_named_their_saves_left_out()
+    {
+        using var t = new TestRuntime();
+        // Clocks read at each step's start and end: frames 2 and 5 take 10 ms; frame 4 takes 12 ms of which 9 saving, frame 6 7 ms of which 1.
+        long now = 0, saving = 0;
+        int reads = 0, saveReads = 0;
+        long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000);
+        long Tick()
+        {
+            int frame = reads++ / 2;
+            if (reads % 2 == 0) now += Ms(frame switch { 2 or 5 => 10, 4 => 12, 6 => 7, _ => 0.1 });
+            return now;
+        }
+        long Saved()
+        {
+            int frame = saveReads++ / 2;
+            if (saveReads % 2 == 0) saving += Ms(frame switch { 4 => 9, 6 => 1, _ => 0 });
+            return saving;
+        }
+        var meter = new FrameMeter(warmupFrames: 0) { Ticks = Tick, SaveTicks = Saved };
+        t.Host.Meter = meter;
+
+        t.Host.Run(new FrameLimits(8, null));
+
+        Assert.Equal(3, meter.LongFrames);
+        Assert.Equal(2, meter.SavingFrames);
+        Assert.Equal(10_000, meter.MaxLogicUsUnsaved, 1);
+        Assert.Equal(12_000, meter.MaxLogicUs, 1);
+        Assert.Equal("frame 2: 10.0 ms, frame 5: 10.0 ms, frame 6: 6.0 ms", meter.DescribeLongFrames());
+        Assert.Contains("frames_over_5ms=3 ", meter.Summary(1.0));
     }
 
     // A driver that plays like a bot: it reads the time of the coming frame and clicks by name.

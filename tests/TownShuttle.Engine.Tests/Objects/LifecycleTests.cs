@@ -92,6 +92,34 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Copies_built_ahead_wake_only_when_they_are_placed_and_each_is_taken_once()
+    {
+        using var t = new TestRuntime();
+        var journal = new List<string>();
+        int built = 0;
+        var template = new Template("T", () =>
+        {
+            var root = new SceneObject("copy" + built++);
+            root.AddComponent(new Probe { Journal = journal, Id = root.Name });
+            return root;
+        });
+
+        template.Prepare(2);
+        template.Prepare(1);
+        Assert.Equal((2, 2), (built, template.PreparedCount));
+        Assert.Empty(journal);
+
+        var first = template.Instantiate();
+        var second = template.Instantiate(new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        var third = template.Instantiate();
+
+        Assert.Equal(new[] { "copy0", "copy1", "copy2" }, new[] { first.Name, second.Name, third.Name });
+        Assert.Equal(new Vector3(1f, 2f, 3f), second.Transform.Position);
+        Assert.Equal(new[] { "copy0.Awake", "copy0.OnEnable", "copy1.Awake", "copy1.OnEnable", "copy2.Awake", "copy2.OnEnable" }, journal);
+        Assert.Equal(0, template.PreparedCount);
+    }
+
+    [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame()
     {
         using var t = new TestRuntime();

@@ -133,4 +133,48 @@ public sealed class ModelPainterTests
         // The front face looks straight into the light: 0.2 + 0.5 of its colour.
         Assert.Equal(0.7f * 200f / 255f, picture.GetPixel(10, 10).R, 1);
     }
+
+    [Fact]
+    public void Painting_again_allocates_nothing_whichever_painter_paints()
+    {
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, new Vector3(2f, 1f, 1f), Red);
+        Part(root, Mesh.Sphere, new Vector3(0f, 0.8f, 0f), new Vector3(0.6f, 0.6f, 0.6f), Blue);
+        var picture = new Texture(120, 80);
+        var first = new ModelPainter { RimWidth = 3f };
+        var second = new ModelPainter { RimWidth = 3f };
+        second.Paint(root, picture);
+        first.Paint(root, picture);
+        var painted = picture.Pixels.ToArray();
+
+        long bytes = TownShuttle.Testing.AllocationMeter.Measure(6, i => (i % 2 == 0 ? second : first).Paint(root, picture), window: 1);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(painted, picture.Pixels.ToArray());
+    }
+
+    [Fact]
+    public void A_picture_painted_band_by_band_has_no_seams_and_keeps_its_see_through_parts()
+    {
+        // 600 × 500 at three samples a side is many bands of rows.
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, new Vector3(1f, 1f, 1f), Red);
+        Part(root, Mesh.Box, new Vector3(0f, 0f, 0.6f), new Vector3(1.2f, 0.2f, 0.05f), new Color(40, 60, 220, 128));
+        var picture = new Texture(600, 500);
+
+        Assert.True(new ModelPainter(samplesPerSide: 3) { Yaw = 0f, Pitch = 0f, Margin = 0.1f }.Paint(root, picture));
+
+        // The red box spans 400 of the 500 rows: every row of its middle column is red but where the band crosses it.
+        var red = UiColor.FromBytes(220, 40, 40);
+        int redRows = 0, blended = 0;
+        for (int y = 60; y < 440; y++)
+        {
+            var p = picture.GetPixel(300, y);
+            if (p == red) redRows++;
+            else if (p.B > p.R) blended++;
+        }
+        Assert.True(blended > 0);
+        Assert.Equal(380, redRows + blended);
+        Assert.Equal(UiColor.Clear, picture.GetPixel(300, 10));
+    }
 }

@@ -22,6 +22,21 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_again_costs_a_few_dozen_bytes_however_long_its_text_and_ends_up_whole()
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        string text = "{\n  \"gold\": 12,\n  \"name\": \"Über\"\n}" + new string(' ', 3000);
+        AtomicFile.WriteAllText(path, text);
+
+        long bytes = TownShuttle.Testing.AllocationMeter.Measure(10, _ => AtomicFile.WriteAllText(path, text), window: 1);
+
+        // The text goes through a pooled buffer straight to the file: no stream, no buffer a save.
+        Assert.InRange(bytes / 10, 0, 256);
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(folder));
+    }
+
+    [Fact]
     public void Keep_aside_never_overwrites_an_earlier_copy()
     {
         var path = Path.Combine(folder, "GameData.json");

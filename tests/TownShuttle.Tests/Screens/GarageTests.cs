@@ -238,4 +238,30 @@ public sealed class GarageTests
         Assert.False(SceneObject.Exists(garage.Object));
         Assert.False(game.Manager.IsPanelShowed<UIGarage>());
     }
+
+    [Fact]
+    public void Opened_again_the_garage_is_built_before_it_is_needed_and_shows_the_preview_it_painted_first_in_the_picture_it_had()
+    {
+        var (game, first) = Open();
+        using var owned = game;
+        var picture = first.mRawImage!.Texture!;
+        var painted = picture.Pixels.ToArray();
+        // Turned away by a drag before it closes: the garage turns it back as it opens.
+        first.DisplayCar!.Transform.Rotate(Vector3.UnitY, 50f);
+        first.mRawImage.Object.GetComponent<CarPreview>()!.Show(first.DisplayCar);
+        game.Click(nameof(UIGarage.mCloseBtn));
+        game.Seconds(0.6f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Click(nameof(UIGame.mGarageBtn));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var again = game.Manager.GetPanel<UIGarage>()!;
+        Assert.NotSame(first, again);
+        Assert.Same(picture, again.mRawImage!.Texture);
+        Assert.Equal(0, again.mRawImage.Object.GetComponent<CarPreview>()!.Paints);
+        Assert.Equal(painted, picture.Pixels.ToArray());
+        // Its tree and its cards were made before, its picture painted before: the frame it opens in places them (it was 34 MB).
+        Assert.InRange(bytes, 0, 16 * 1024);
+    }
 }

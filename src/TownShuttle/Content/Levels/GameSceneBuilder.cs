@@ -34,26 +34,58 @@ public static class GameSceneBuilder
     /// <summary>Where the garage's display copies stand: out in the country, away from every route and the camera's view.</summary>
     public static readonly Vector3 DisplayPlace = new(-200f, 0f, -200f);
 
-    public static void Build(Scene scene, ContentLibrary library)
+    /// <summary>
+    /// The scene as build steps: the places the routes need kept clear, the town block by block,
+    /// each traffic group, the parents, camera and vehicle manager, and last the whole tree joins
+    /// the scene at once, so that its components wake together, as they would from one build.
+    /// </summary>
+    public static void AddSteps(Scene scene, ContentLibrary library, SceneBuildSteps steps)
     {
         var runtime = scene.Runtime;
         var resources = runtime.Resources;
-        SetLighting(runtime.Rendering.Lighting);
+        steps.WhenActive(() => SetLighting(runtime.Rendering.Lighting));
 
         var root = new SceneObject(RootName);
         var keep = new List<KeepClear>();
-        for (int i = 0; i < library.Routes.Count; i++) RouteLayout.Detached(library.Routes[i]).GetKeepClear(keep);
-        TownBuilder.Build(runtime.Random, keep).SetParent(root, keepWorld: false);
+        for (int i = 0; i < library.Routes.Count; i++)
+        {
+            var route = library.Routes[i];
+            steps.Add("Keep clear", () => RouteLayout.Detached(route).GetKeepClear(keep));
+        }
+        // The town's steps read the places to keep clear when they run, after the steps above found them.
+        TownBuilder.AddSteps(runtime.Random, keep, steps).SetParent(root, keepWorld: false);
 
-        var traffic = Shapes.Child(root, TrafficName, Vector3.Zero);
+        SceneObject? traffic = null;
         var groups = new SceneObject?[TownLayout.TrafficLoops.Count];
         for (int loop = 0; loop < groups.Length; loop++)
         {
-            var group = TrafficLoops.BuildGroup(loop, resources);
-            group.SetParent(traffic, keepWorld: false);
-            groups[loop] = group;
+            int index = loop;
+            steps.Add("Traffic", () =>
+            {
+                traffic ??= Shapes.Child(root, TrafficName, Vector3.Zero);
+                var group = TrafficLoops.BuildGroup(index, resources);
+                group.SetParent(traffic, keepWorld: false);
+                groups[index] = group;
+            });
         }
+        steps.Add("Vehicle manager", () => AddManager(root, resources, groups));
+        // The manager copies every route once and every car twice (to play and for the garage) when it
+        // starts: built here ahead, its start only puts them in place.
+        for (int i = 0; i < RouteTemplate.RouteCount; i++)
+        {
+            string path = RouteTemplate.TemplatePath(i);
+            steps.Add("Route copy", () => resources.LoadTemplate(path)?.Prepare());
+        }
+        for (int i = 0; i < CarCatalog.Cars.Count; i++)
+        {
+            string path = CarCatalog.TemplatePath(i);
+            steps.Add("Car copies", () => resources.LoadTemplate(path)?.Prepare(2));
+        }
+        steps.Add("Join the scene", () => scene.Add(root));
+    }
 
+    private static void AddManager(SceneObject root, ResourceStore resources, SceneObject?[] groups)
+    {
         var paths = Shapes.Child(root, PathsName, Vector3.Zero);
         var cars = Shapes.Child(root, CarsName, Vector3.Zero);
         var displays = Shapes.Child(root, DisplaysName, DisplayPlace);
@@ -83,9 +115,6 @@ public static class GameSceneBuilder
         manager.vehiclePrefabs = carTemplates;
         manager.mAiCarWithPathParents = groups;
         managerObject.AddComponent<GameInitializer>().vehicleManager = manager;
-
-
-        scene.Add(root);
     }
 
     /// <summary>A warm afternoon sun from the south-west, a sky-blue fill and a light haze far off.</summary>

@@ -25,6 +25,7 @@ public sealed class TownBuilder
     private readonly List<KeepClear> reserved = new();
     private readonly SceneObject town = new("Town");
     private SceneObject blocks = null!;
+    private SceneObject country = null!;
 
     private TownBuilder(Random rng, IReadOnlyList<KeepClear> keep)
     {
@@ -35,24 +36,43 @@ public sealed class TownBuilder
     /// <summary>The town as one detached tree named "Town".</summary>
     public static SceneObject Build(Random rng, IReadOnlyList<KeepClear> keep)
     {
+        var steps = new SceneBuildSteps();
+        var town = AddSteps(rng, keep, steps);
+        steps.RunAll();
+        return town;
+    }
+
+    /// <summary>
+    /// The detached tree named "Town", empty, and the steps that fill it: the ground and streets,
+    /// the blocks a column at a time, the edges, the lamps, the country. Run in order, they build
+    /// the same town as <see cref="Build"/>.
+    /// </summary>
+    public static SceneObject AddSteps(Random rng, IReadOnlyList<KeepClear> keep, SceneBuildSteps steps)
+    {
         var b = new TownBuilder(rng, keep);
-        b.BuildAll();
+        steps.Add("Town: ground and streets", b.GroundAndStreets);
+        for (int bx = 0; bx < TownLayout.ColumnLines - 1; bx++)
+        {
+            int x = bx;
+            steps.Add("Town: blocks", () =>
+            {
+                for (int bz = 0; bz < TownLayout.RowLines - 1; bz++) b.Block(x, bz);
+            });
+        }
+        steps.Add("Town: edges", b.Edges);
+        steps.Add("Town: lamps", b.Lamps);
+        steps.Add("Town: fields", b.Fields);
+        steps.Add("Town: country trees", b.CountryTrees);
         return b.town;
     }
 
-    private void BuildAll()
+    private void GroundAndStreets()
     {
         var ground = Shapes.Child(town, "Ground", Vector3.Zero);
         Shapes.Box(ground, new Vector3(TownLayout.MaxX * 0.5f, -0.2f, TownLayout.MaxZ * 0.5f), new Vector3(1200f, 0.4f, 1200f), Palette.Grass);
         Streets();
         blocks = Shapes.Child(town, "Blocks", Vector3.Zero);
         Shapes.Child(town, "Props", Vector3.Zero);
-        for (int bx = 0; bx < TownLayout.ColumnLines - 1; bx++)
-        for (int bz = 0; bz < TownLayout.RowLines - 1; bz++)
-            Block(bx, bz);
-        Edges();
-        Lamps();
-        Country();
     }
 
     // ---- streets ----
@@ -311,9 +331,9 @@ public sealed class TownBuilder
         }
     }
 
-    private void Country()
+    private void Fields()
     {
-        var country = Shapes.Child(town, "Country", Vector3.Zero);
+        country = Shapes.Child(town, "Country", Vector3.Zero);
         // Fields south of the town, where the routes start.
         var crops = new[] { new Color(236, 206, 96), new Color(150, 200, 90), new Color(206, 160, 110), new Color(180, 216, 120) };
         for (int i = 0; i + 1 < TownLayout.ColumnLines; i++)
@@ -339,6 +359,10 @@ public sealed class TownBuilder
             if (rng.NextDouble() < 0.6) EdgeTree(country, new Vector2(x + 7.2f + Range(0f, 1f), z + Range(3f, 8f)));
             else Props.Bush(country, new Vector3(x + 7.4f, 0f, z + 5f), 1.6f, Palette.Hedge);
         }
+    }
+
+    private void CountryTrees()
+    {
         for (int i = 0; i < TownLayout.ColumnLines; i++)
         for (float z = TownLayout.MaxZ + 14f; z < TownLayout.MaxZ + 90f; z += Range(18f, 26f))
         {

@@ -19,6 +19,18 @@ public static class GarageTemplates
     private const int CardPixelsWide = 280;
     private const int CardPixelsHigh = 250;
 
+    /// <summary>Paints the button faces and card frames the garage shows (they are kept once per process), so that no garage waits for them.</summary>
+    public static void PaintAhead()
+    {
+        _ = SelectFaces();
+        _ = CardFrames();
+    }
+
+    private static Sprite[] SelectFaces() => [ButtonFaces.Face(PanelStyle.Leaf, 500, 150), ButtonFaces.Face(PanelStyle.Tangerine, 500, 150)];
+
+    private static Sprite[] CardFrames() =>
+        [ButtonFaces.Frame(PanelStyle.CreamRim, CardPixelsWide, CardPixelsHigh), ButtonFaces.Frame(PanelStyle.Sun, CardPixelsWide, CardPixelsHigh)];
+
     public static SceneObject BuildGarage()
     {
         var panel = PanelBuilder.NewPanel<UIGarage>(alphaSpeed: 0.3f);
@@ -50,7 +62,7 @@ public static class GarageTemplates
             PanelStyle.Ink with { A = 0.65f }, bold: true);
 
         panel.mSelectBtn = SelectButton(card, new Vector2(-190f, 100f), new Vector2(500f, 150f));
-        panel.mBtnSkinSprites = [ButtonFaces.Face(PanelStyle.Leaf, 500, 150), ButtonFaces.Face(PanelStyle.Tangerine, 500, 150)];
+        panel.mBtnSkinSprites = SelectFaces();
         panel.mADGoldBtn = PanelBuilder.Button(card, nameof(panel.mADGoldBtn), "", new Vector2(270f, 100f), new Vector2(360f, 150f), PanelStyle.Grape);
         var adGold = panel.mADGoldBtn.Object;
         PanelBuilder.IconImage(adGold, "Play", Icon.Play, new Vector2(-125f, 6f), 80f);
@@ -80,8 +92,10 @@ public static class GarageTemplates
         panel.ContentRoot = contentRect;
 
         panel.mCarPrefab = new Template(CardTemplatePath, BuildCard);
+        // The garage makes a card a car as it opens: they are built with it.
+        panel.mCarPrefab.Prepare(CarCatalog.Cars.Count);
         panel.mCarSprites = HudTemplates.CarSprites();
-        panel.mCarSkinSprites = [ButtonFaces.Frame(PanelStyle.CreamRim, CardPixelsWide, CardPixelsHigh), ButtonFaces.Frame(PanelStyle.Sun, CardPixelsWide, CardPixelsHigh)];
+        panel.mCarSkinSprites = CardFrames();
         var prices = new int[CarCatalog.Cars.Count];
         for (int i = 0; i < prices.Length; i++) prices[i] = CarCatalog.Cars[i].Price;
         panel.carPrices = prices;
