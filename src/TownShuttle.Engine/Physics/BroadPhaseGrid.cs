@@ -5,7 +5,8 @@ namespace TownShuttle.Engine.Physics;
 /// <summary>
 /// A uniform grid over the ground plane (x, z): each item is listed in every cell its box covers.
 /// Items covering very many cells (ground plates) are kept apart and checked by every query.
-/// Rebuilt whole at each sync; buffers are reused.
+/// Filled with <see cref="Insert"/> and sorted once by <see cref="Build"/>; <see cref="Add"/> puts
+/// an item into a built grid. Buffers are reused.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -50,8 +51,13 @@ internal sealed class BroadPhaseGrid
 
     public static long Key(int cx, int cz) => ((long)cx << 32) | (uint)cz;
 
-    /// <summary>True when the item went to the oversized list.</summary>
-    public bool Insert(int item, Vector3 min, Vector3 max)
+    /// <summary>Lists the item in the cells its box covers, in no order until <see cref="Build"/>; true when it went to the oversized list.</summary>
+    public bool Insert(int item, Vector3 min, Vector3 max) => Put(item, min, max, sorted: false);
+
+    /// <summary>As <see cref="Insert"/> into a built grid, keeping it in order: each new entry goes after the cell's others.</summary>
+    public bool Add(int item, Vector3 min, Vector3 max) => Put(item, min, max, sorted: true);
+
+    private bool Put(int item, Vector3 min, Vector3 max, bool sorted)
     {
         int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
@@ -72,8 +78,15 @@ internal sealed class BroadPhaseGrid
         {
             for (int z = z0; z <= z1; z++)
             {
-                keys[count] = Key(x, z);
-                items[count] = item;
+                long key = Key(x, z);
+                int at = sorted ? After(key) : count;
+                if (at < count)
+                {
+                    Array.Copy(keys, at, keys, at + 1, count - at);
+                    Array.Copy(items, at, items, at + 1, count - at);
+                }
+                keys[at] = key;
+                items[at] = item;
                 count++;
             }
         }
@@ -82,6 +95,19 @@ internal sealed class BroadPhaseGrid
         if (z0 < MinCellZ) MinCellZ = z0;
         if (z1 > MaxCellZ) MaxCellZ = z1;
         return false;
+    }
+
+    // Index of the first entry with a key above the given one.
+    private int After(long key)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (keys[mid] <= key) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     public void Build() => Array.Sort(keys, items, 0, count);
