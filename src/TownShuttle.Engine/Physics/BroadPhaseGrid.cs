@@ -20,6 +20,13 @@ internal sealed class BroadPhaseGrid
     private int oversizedCount;
     private float inverseCell = 1f / 8f;
 
+    // Each occupied cell's first entry, by open addressing on its key: a look-up is a probe or two
+    // instead of a search through the entries. Built again after the entries change.
+    private long[] slotKeys = new long[64];
+    private int[] slotFirst = new int[64];
+    private int slotShift = 64 - 6;
+    private bool indexed;
+
     public float CellSize { get; private set; } = 8f;
 
     public int MinCellX { get; private set; }
@@ -38,6 +45,7 @@ internal sealed class BroadPhaseGrid
         inverseCell = 1f / cellSize;
         count = 0;
         oversizedCount = 0;
+        indexed = false;
         MinCellX = MinCellZ = int.MaxValue;
         MaxCellX = MaxCellZ = int.MinValue;
     }
@@ -88,6 +96,7 @@ internal sealed class BroadPhaseGrid
                 keys[at] = key;
                 items[at] = item;
                 count++;
+                indexed = false;
             }
         }
         if (x0 < MinCellX) MinCellX = x0;
@@ -110,19 +119,51 @@ internal sealed class BroadPhaseGrid
         return lo;
     }
 
-    public void Build() => Array.Sort(keys, items, 0, count);
+    public void Build()
+    {
+        Array.Sort(keys, items, 0, count);
+        indexed = false;
+    }
 
     /// <summary>Index of the first entry of a cell, or -1 when the cell is empty.</summary>
     public int First(long key)
     {
-        int lo = 0, hi = count;
-        while (lo < hi)
+        if (count == 0) return -1;
+        if (!indexed) BuildIndex();
+        int mask = slotFirst.Length - 1;
+        for (int s = Slot(key); ; s = (s + 1) & mask)
         {
-            int mid = (lo + hi) >>> 1;
-            if (keys[mid] < key) lo = mid + 1;
-            else hi = mid;
+            int first = slotFirst[s];
+            if (first < 0) return -1;
+            if (slotKeys[s] == key) return first;
         }
-        return lo < count && keys[lo] == key ? lo : -1;
+    }
+
+    private int Slot(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> slotShift);
+
+    private void BuildIndex()
+    {
+        // At most half full, so that a miss ends soon; grown only, so a steady frame allocates nothing.
+        int size = slotFirst.Length;
+        if (size < 2 * count)
+        {
+            while (size < 2 * count) size *= 2;
+            slotKeys = new long[size];
+            slotFirst = new int[size];
+        }
+        slotShift = 64 - BitOperations.Log2((uint)size);
+        Array.Fill(slotFirst, -1);
+        int mask = size - 1;
+        for (int e = 0; e < count; e++)
+        {
+            long key = keys[e];
+            if (e > 0 && keys[e - 1] == key) continue;
+            int s = Slot(key);
+            while (slotFirst[s] >= 0) s = (s + 1) & mask;
+            slotKeys[s] = key;
+            slotFirst[s] = e;
+        }
+        indexed = true;
     }
 
     /// <summary>The item of entry <paramref name="entry"/> if it still belongs to <paramref name="key"/>, else -1.</summary>
