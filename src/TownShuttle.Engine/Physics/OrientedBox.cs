@@ -196,10 +196,13 @@ public readonly struct OrientedBox
         bool ever = true;
         overlapsNow = true;
 
+        firstTime = 1f;
         for (int i = 0; i < 3; i++)
         {
             TestAxis(a.Axis(i), a, b, gap, moved, ref uLo, ref uHi, ref ever, ref overlapsNow);
             TestAxis(b.Axis(i), a, b, gap, moved, ref uLo, ref uHi, ref ever, ref overlapsNow);
+            // Apart now and at every moment: no further axis can change that.
+            if (!ever && !overlapsNow) return false;
         }
         for (int i = 0; i < 3; i++)
         {
@@ -210,11 +213,12 @@ public readonly struct OrientedBox
                 // Parallel edges: the face axes already decide.
                 if (lenSq < 1e-8f) continue;
                 TestAxis(axis / MathF.Sqrt(lenSq), a, b, gap, moved, ref uLo, ref uHi, ref ever, ref overlapsNow);
+                if (!ever && !overlapsNow) return false;
             }
         }
 
         bool hit = overlapsNow || ever && uLo < uHi;
-        firstTime = hit ? 1f - uHi : 1f;
+        if (hit) firstTime = 1f - uHi;
         return hit;
     }
 
