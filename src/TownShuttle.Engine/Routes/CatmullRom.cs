@@ -14,6 +14,8 @@ internal static class CatmullRom
     {
         private readonly Vector3 p0, p1, p2, p3;
         private readonly float t1, t2, t3;
+        // The first level's slopes do not depend on where on the piece.
+        private readonly Vector3 da1, da2, da3;
 
         public Piece(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
         {
@@ -24,6 +26,9 @@ internal static class CatmullRom
             t1 = 0f + Knot(p0, p1);
             t2 = t1 + Knot(p1, p2);
             t3 = t2 + Knot(p2, p3);
+            da1 = (p1 - p0) / (t1 - 0f);
+            da2 = (p2 - p1) / (t2 - t1);
+            da3 = (p3 - p2) / (t3 - t2);
         }
 
         public void Evaluate(float u, out Vector3 position, out Vector3 tangent)
@@ -35,9 +40,6 @@ internal static class CatmullRom
             var a1 = Lerp(p0, p1, t0, t1, t);
             var a2 = Lerp(p1, p2, t1, t2, t);
             var a3 = Lerp(p2, p3, t2, t3, t);
-            var da1 = (p1 - p0) / (t1 - t0);
-            var da2 = (p2 - p1) / (t2 - t1);
-            var da3 = (p3 - p2) / (t3 - t2);
 
             var b1 = Lerp(a1, a2, t0, t2, t);
             var b2 = Lerp(a2, a3, t1, t3, t);
