@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using TownShuttle.Engine.Maths;
 
 namespace TownShuttle.Engine.Objects;
@@ -13,6 +14,9 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    // The inverse of the local rotation, worked out once per rotation: every world-to-local step needs it.
+    private Quaternion inverseLocalRotation = Quaternion.Identity;
+    private bool inverseKnown = true;
 
     // World values as of the last read; stale ones are recomputed on the next.
     private bool stale = true;
@@ -62,6 +66,7 @@ public sealed class Transform
         {
             if (value == localRotation) return;
             localRotation = value;
+            inverseKnown = false;
             Changed();
         }
     }
@@ -180,8 +185,13 @@ public sealed class Transform
     {
         var p = Parent;
         var inParent = p == null ? world : p.InverseTransformPoint(world);
-        var unrotated = Vector3.Transform(inParent - LocalPosition, Quaternion.Inverse(LocalRotation));
-        return SafeDivide(unrotated, LocalScale);
+        if (!inverseKnown)
+        {
+            inverseLocalRotation = Quaternion.Inverse(localRotation);
+            inverseKnown = true;
+        }
+        var unrotated = Vector3.Transform(inParent - localPosition, inverseLocalRotation);
+        return SafeDivide(unrotated, localScale);
     }
 
     /// <summary>Local direction to world (rotation only).</summary>
@@ -208,6 +218,11 @@ public sealed class Transform
         LocalScale = scale;
     }
 
-    private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
-        new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
+    // Each part divided as on its own, all at once; a zero scale gives zero.
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s)
+    {
+        var scale = s.AsVector128();
+        var zero = Vector128<float>.Zero;
+        return Vector128.ConditionalSelect(Vector128.Equals(scale, zero), zero, v.AsVector128() / scale).AsVector3();
+    }
 }

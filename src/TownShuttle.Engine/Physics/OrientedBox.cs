@@ -147,23 +147,51 @@ public readonly struct OrientedBox
     }
 
     /// <summary>Whether the boxes overlap (boxes that only touch do not).</summary>
-    public static bool Overlaps(in OrientedBox a, in OrientedBox b)
+    public static bool Overlaps(in OrientedBox a, in OrientedBox b) => Overlaps(a, b, shortcut: true);
+
+    /// <summary>
+    /// The separating-axis test. With <paramref name="shortcut"/>, once the face axes leave the boxes
+    /// together, a point of one box well inside the other settles it without the nine edge axes (a car
+    /// on a ground plate); the answer is the same either way.
+    /// </summary>
+    internal static bool Overlaps(in OrientedBox a, in OrientedBox b, bool shortcut)
     {
         var gap = a.Center - b.Center;
         for (int i = 0; i < 3; i++)
         {
             if (Parts(a.Axis(i), a, b, gap) || Parts(b.Axis(i), a, b, gap)) return false;
         }
+        if (shortcut && (PointDeepIn(a, b) || PointDeepIn(b, a))) return true;
+        return !EdgeAxisParts(a, b, gap);
+    }
+
+    /// <summary>
+    /// Whether the point of <paramref name="a"/> nearest the centre of <paramref name="b"/> lies inside
+    /// <paramref name="b"/> by more than the rounding of the axis test could take away: then the boxes'
+    /// shadows on any axis overlap by at least that much, and no axis parts them.
+    /// </summary>
+    private static bool PointDeepIn(in OrientedBox a, in OrientedBox b)
+    {
+        var l = b.ToLocal(a.ClosestPoint(b.Center));
+        float scale = MaxPart(Vector3.Abs(a.Center)) + MaxPart(Vector3.Abs(b.Center)) + MaxPart(a.HalfSize) + MaxPart(b.HalfSize);
+        float margin = 1e-5f * scale + 1e-6f;
+        return MathF.Abs(l.X) < b.HalfSize.X - margin && MathF.Abs(l.Y) < b.HalfSize.Y - margin && MathF.Abs(l.Z) < b.HalfSize.Z - margin;
+    }
+
+    private static float MaxPart(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    private static bool EdgeAxisParts(in OrientedBox a, in OrientedBox b, Vector3 gap)
+    {
         for (int i = 0; i < 3; i++)
         {
             for (int j = 0; j < 3; j++)
             {
                 var axis = Vector3.Cross(a.Axis(i), b.Axis(j));
                 float lenSq = axis.LengthSquared();
-                if (lenSq >= 1e-8f && Parts(axis / MathF.Sqrt(lenSq), a, b, gap)) return false;
+                if (lenSq >= 1e-8f && Parts(axis / MathF.Sqrt(lenSq), a, b, gap)) return true;
             }
         }
-        return true;
+        return false;
     }
 
     private static bool Parts(Vector3 axis, in OrientedBox a, in OrientedBox b, Vector3 gap) =>
@@ -196,10 +224,13 @@ public readonly struct OrientedBox
         bool ever = true;
         overlapsNow = true;
 
+        firstTime = 1f;
         for (int i = 0; i < 3; i++)
         {
             TestAxis(a.Axis(i), a, b, gap, moved, ref uLo, ref uHi, ref ever, ref overlapsNow);
             TestAxis(b.Axis(i), a, b, gap, moved, ref uLo, ref uHi, ref ever, ref overlapsNow);
+            // Apart now and at every moment: no further axis can change that.
+            if (!ever && !overlapsNow) return false;
         }
         for (int i = 0; i < 3; i++)
         {
@@ -210,11 +241,12 @@ public readonly struct OrientedBox
                 // Parallel edges: the face axes already decide.
                 if (lenSq < 1e-8f) continue;
                 TestAxis(axis / MathF.Sqrt(lenSq), a, b, gap, moved, ref uLo, ref uHi, ref ever, ref overlapsNow);
+                if (!ever && !overlapsNow) return false;
             }
         }
 
         bool hit = overlapsNow || ever && uLo < uHi;
-        firstTime = hit ? 1f - uHi : 1f;
+        if (hit) firstTime = 1f - uHi;
         return hit;
     }
 

@@ -21,7 +21,10 @@ namespace TownShuttle.Engine.Physics;
 /// </para>
 /// <para>
 /// Queries see the colliders where they were at the last sync: each contact pass, the first query
-/// of a frame, after a collider was enabled or disabled, and <see cref="SyncTransforms"/>.
+/// of a frame, after a collider was enabled or disabled, and <see cref="SyncTransforms"/>. A sync
+/// for queries places again only the moving colliders that changed since the last one, adding them
+/// to the grid where they are now: the grid only names the colliders a query tries, and a name too
+/// many costs a test, not a wrong answer. The contact pass places every moving collider afresh.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -203,7 +206,7 @@ public sealed class PhysicsWorld
     public void SyncTransforms()
     {
         if (detecting) return;
-        Sync();
+        Sync(forContacts: false);
     }
 
     // ---- frame hooks ----
@@ -221,7 +224,7 @@ public sealed class PhysicsWorld
     /// <summary>Finds the contacts that began since the last pass and reports them.</summary>
     internal void ContactPass(float deltaTime)
     {
-        Sync();
+        Sync(forContacts: true);
         detecting = true;
         pending.Clear();
         touchingNext.Clear();
@@ -292,10 +295,10 @@ public sealed class PhysicsWorld
     private void EnsureSynced()
     {
         if (detecting) return;
-        if (dirty || syncedFrame != runtime.Clock.FrameCount) Sync();
+        if (dirty || syncedFrame != runtime.Clock.FrameCount) Sync(forContacts: false);
     }
 
-    private void Sync()
+    private void Sync(bool forContacts)
     {
         if (dirty || syncedBodies != bodyVersion || syncedHierarchy != SceneObject.HierarchyVersion)
         {
@@ -306,7 +309,6 @@ public sealed class PhysicsWorld
         for (int k = 0; k < changed.Count; k++)
         {
             var c = changed[k];
-            c.MovedSinceSync = false;
             int i = c.WorldIndex;
             if (i < 0 || i >= snapCount || snap[i] != c) continue;
             if (snapBody[i] == null && !c.Movable)
@@ -317,9 +319,11 @@ public sealed class PhysicsWorld
                 stillMoved = true;
             }
         }
-        changed.Clear();
         if (stillMoved) BuildStillGrid();
-        PlaceMoving();
+        if (forContacts || stillMoved) PlaceMoving();
+        else PlaceChanged();
+        for (int k = 0; k < changed.Count; k++) changed[k].MovedSinceSync = false;
+        changed.Clear();
         syncedFrame = runtime.Clock.FrameCount;
     }
 
@@ -390,27 +394,50 @@ public sealed class PhysicsWorld
         for (int k = 0; k < moving.Count; k++)
         {
             int i = moving[k];
-            var c = snap[i];
-            var box = c.CurrentBox;
-            if (!Usable(i, box)) continue;
-            paths[i] = new BoxPath(box, box);
-            if (c.HasLastPass)
-            {
-                var m = box.Center - c.LastPassBox.Center;
-                if (float.IsFinite(m.X) && float.IsFinite(m.Y) && float.IsFinite(m.Z)) paths[i] = new BoxPath(c.LastPassBox, box);
-            }
-            var half = paths[i].BoundHalfSize;
-            var start = paths[i].From.Center;
-            sweptMin[i] = Vector3.Min(box.Center, start) - half;
-            sweptMax[i] = Vector3.Max(box.Center, start) + half;
-            oversized[i] = movingGrid.Insert(i, sweptMin[i], sweptMax[i]);
+            if (PlacePath(i)) oversized[i] = movingGrid.Insert(i, sweptMin[i], sweptMax[i]);
         }
         movingGrid.Build();
     }
 
+    /// <summary>
+    /// The moving colliders that changed since the last sync, placed again and added to the moving
+    /// grid where they are now; their old entries stay until the next contact pass, naming them to
+    /// queries that pass where they were, which test them where they are.
+    /// </summary>
+    private void PlaceChanged()
+    {
+        for (int k = 0; k < changed.Count; k++)
+        {
+            var c = changed[k];
+            int i = c.WorldIndex;
+            if (i < 0 || i >= snapCount || snap[i] != c || !(snapBody[i] != null || c.Movable)) continue;
+            if (PlacePath(i) && movingGrid.Add(i, sweptMin[i], sweptMax[i])) oversized[i] = true;
+        }
+    }
+
+    /// <summary>The way of moving collider <paramref name="i"/> since the last pass and the box round it; false when it has no usable place.</summary>
+    private bool PlacePath(int i)
+    {
+        var c = snap[i];
+        var box = c.CurrentBox;
+        if (!Usable(i, box)) return false;
+        paths[i] = new BoxPath(box, box);
+        if (c.HasLastPass)
+        {
+            var last = c.LastPassBox;
+            var m = box.Center - last.Center;
+            if (float.IsFinite(m.X) && float.IsFinite(m.Y) && float.IsFinite(m.Z)) paths[i] = new BoxPath(last, box);
+        }
+        ref readonly var path = ref paths[i];
+        var half = path.BoundHalfSize;
+        var start = path.From.Center;
+        sweptMin[i] = Vector3.Min(box.Center, start) - half;
+        sweptMax[i] = Vector3.Max(box.Center, start) + half;
+        return true;
+    }
+
     private bool Usable(int i, in OrientedBox box)
     {
-        paths[i] = new BoxPath(box, box);
         usable[i] = box.IsFinite;
         if (usable[i]) return true;
         var c = snap[i];

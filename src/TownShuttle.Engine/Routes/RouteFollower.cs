@@ -20,6 +20,8 @@ public sealed class RouteFollower : Component
     private bool endRaised;
     private bool warnedEmpty;
     private float followSpeed;
+    // Where on the route's table the last placing was: the next one looks from there.
+    private int sample = -1;
 
     /// <summary>The route followed; none leaves the object where it is.</summary>
     public SplineRoute? Route { get; set; }
@@ -121,7 +123,7 @@ public sealed class RouteFollower : Component
 
     private void Place(SplineRoute route)
     {
-        route.Evaluate(position, out var p, out var forward);
+        route.Evaluate(position, ref sample, out var p, out var forward);
         if (LateralOffset != 0f || HeightOffset != 0f)
         {
             var right = Vector3.Cross(Rotations.Up, forward);

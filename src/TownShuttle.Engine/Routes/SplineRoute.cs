@@ -23,6 +23,7 @@ public sealed class SplineRoute : Component
     private float[] parameters = [0f];
     private Vector3[] samples = [Vector3.Zero];
     private int sampleCount = 1;
+    private CatmullRom.Piece[] pieces = [];
 
     /// <summary>The control points in local space, after dropping repeats and non-finite ones.</summary>
     public IReadOnlyList<Vector3> Points => points;
@@ -57,6 +58,7 @@ public sealed class SplineRoute : Component
         if (closed && points.Count > 1 && Vector3.DistanceSquared(points[0], points[^1]) < 1e-8f) points.RemoveAt(points.Count - 1);
         this.closed = closed && points.Count >= 3;
         segments = points.Count < 2 ? 0 : this.closed ? points.Count : points.Count - 1;
+        BuildPieces();
         BuildTable();
     }
 
@@ -80,6 +82,19 @@ public sealed class SplineRoute : Component
     public void Evaluate(double fraction, out Vector3 position, out Vector3 direction)
     {
         EvaluateLocal(fraction, out var p, out var d);
+        var t = Transform;
+        position = t.TransformPoint(p);
+        direction = t.TransformDirection(d);
+    }
+
+    /// <summary>
+    /// As <see cref="Evaluate(double, out Vector3, out Vector3)"/> for a caller that moves along the
+    /// route a little at a time: <paramref name="sample"/> is where its last look-up ended, and the
+    /// search starts there. Any value gives the same answer; a far one only costs a full search.
+    /// </summary>
+    internal void Evaluate(double fraction, ref int sample, out Vector3 position, out Vector3 direction)
+    {
+        AtDistance((float)FractionToDistance(fraction), ref sample, out var p, out var d);
         var t = Transform;
         position = t.TransformPoint(p);
         direction = t.TransformDirection(d);
@@ -212,13 +227,36 @@ public sealed class SplineRoute : Component
 
     private void AtDistance(float d, out Vector3 position, out Vector3 direction)
     {
+        int sample = -1;
+        AtDistance(d, ref sample, out position, out direction);
+    }
+
+    /// <summary>The sample at or before <paramref name="d"/>, looked for a few samples either side of <paramref name="hint"/> first.</summary>
+    private int SampleAtOrBefore(float d, int hint)
+    {
+        const int walk = 8;
+        int last = sampleCount - 1;
+        if ((uint)hint <= (uint)last)
+        {
+            int i = hint;
+            for (int n = 0; n < walk && i < last && distances[i + 1] <= d; n++) i++;
+            for (int n = 0; n < walk && i > 0 && distances[i] > d; n++) i--;
+            // The last sample not past d, as the full search finds it.
+            if (distances[i] <= d && (i == last || distances[i + 1] > d)) return i;
+        }
+        return SampleAtOrBefore(d);
+    }
+
+    private void AtDistance(float d, ref int sample, out Vector3 position, out Vector3 direction)
+    {
         if (segments == 0)
         {
             position = points.Count > 0 ? points[0] : Vector3.Zero;
             direction = Rotations.Forward;
             return;
         }
-        int i = Math.Min(SampleAtOrBefore(d), sampleCount - 2);
+        sample = SampleAtOrBefore(d, sample);
+        int i = Math.Min(sample, sampleCount - 2);
         float span = distances[i + 1] - distances[i];
         float f = span > 0f ? Math.Clamp((d - distances[i]) / span, 0f, 1f) : 0f;
         float s = parameters[i] + (parameters[i + 1] - parameters[i]) * f;
@@ -246,8 +284,14 @@ public sealed class SplineRoute : Component
     {
         int seg = Math.Clamp((int)MathF.Floor(s), 0, segments - 1);
         float u = Math.Clamp(s - seg, 0f, 1f);
-        CatmullRom.Evaluate(ControlPoint(seg - 1), ControlPoint(seg), ControlPoint(seg + 1), ControlPoint(seg + 2), u,
-            out position, out tangent);
+        pieces[seg].Evaluate(u, out position, out tangent);
+    }
+
+    private void BuildPieces()
+    {
+        if (pieces.Length < segments) pieces = new CatmullRom.Piece[segments];
+        for (int seg = 0; seg < segments; seg++)
+            pieces[seg] = new CatmullRom.Piece(ControlPoint(seg - 1), ControlPoint(seg), ControlPoint(seg + 1), ControlPoint(seg + 2));
     }
 
     private Vector3 ControlPoint(int i)

@@ -109,4 +109,49 @@ public class BroadPhaseTests
         }
         Assert.True(hits > 100, $"only {hits} hits");
     }
+
+    // Between contact passes a query's sync only adds the moved colliders where they are now; rays
+    // must still see each one only there, however often it moved since the pass, even far off.
+    [Theory]
+    [InlineData(21, 8f, false)]
+    [InlineData(22, 3f, false)]
+    [InlineData(23, 8f, true)]
+    public void Rays_after_moves_between_contact_passes_hit_what_trying_every_collider_hits(int seed, float cellSize, bool passBetween)
+    {
+        using var t = new TestRuntime();
+        var rng = new Random(seed);
+        var objects = Scatter(rng, 200);
+        t.Runtime.Physics.CellSize = cellSize;
+        t.Host.Step();
+
+        int hits = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            foreach (var obj in objects)
+            {
+                if (obj.GetComponent<Rigidbody>() == null || rng.Next(3) != 0) continue;
+                obj.Transform.Position += rng.Next(8) == 0
+                    ? new Vector3(Next(rng, 100, 200), 0, Next(rng, -200, -100))
+                    : new Vector3(Next(rng, -5, 5), Next(rng, -0.5f, 0.5f), Next(rng, -5, 5));
+                obj.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(rng, -1, 1));
+            }
+            if (passBetween) t.Host.Step();
+            else t.Runtime.Physics.SyncTransforms();
+
+            for (int i = 0; i < 300; i++)
+            {
+                var origin = new Vector3(Next(rng, -80, 220), Next(rng, -3, 6), Next(rng, -220, 80));
+                var direction = new Vector3(Next(rng, -1, 1), Next(rng, -0.3f, 0.3f), Next(rng, -1, 1));
+                float length = i % 7 == 0 ? float.PositiveInfinity : Next(rng, 1, 150);
+                bool a = t.Runtime.Physics.Raycast(origin, direction, length, out var viaGrid);
+                bool b = t.Runtime.Physics.RaycastAll(origin, direction, length, out var viaAll);
+                Assert.Equal(b, a);
+                if (!a) continue;
+                hits++;
+                Assert.Equal(viaAll.Distance, viaGrid.Distance, 4);
+                Assert.Same(viaAll.Collider, viaGrid.Collider);
+            }
+        }
+        Assert.True(hits > 200, $"only {hits} hits");
+    }
 }

@@ -65,6 +65,47 @@ public class OrientedBoxTests
         Assert.Equal(expected, now);
     }
 
+    // The shortcut for a point deep inside must never answer other than all fifteen axes do: random
+    // pairs deep inside each other, apart, and on the very edge of touching, from crumbs to ground plates.
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 0.01f)]
+    [InlineData(3, 500f)]
+    public void The_shortcut_answers_as_every_axis_does(int seed, float scale)
+    {
+        var rng = new Random(seed);
+        float Next(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+        Vector3 Size() => new Vector3(Next(0.05f, 2f), Next(0.05f, 2f), Next(0.05f, 2f)) * (rng.Next(4) == 0 ? Next(0.01f, 0.2f) : 1f);
+        Quaternion Turn() => rng.Next(3) == 0 ? Quaternion.Identity : Rotations.Euler(Next(-180, 180), Next(-180, 180), Next(-180, 180));
+        int overlapping = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var a = new OrientedBox(new Vector3(Next(-3, 3), Next(-3, 3), Next(-3, 3)) * scale, Turn(), Size() * scale);
+            var half = Size() * scale * (rng.Next(3) == 0 ? 20f : 1f);
+            var turn = Turn();
+            var direction = Vector3.Normalize(new Vector3(Next(-1, 1), Next(-1, 1), Next(-1, 1)) + new Vector3(1e-3f));
+            OrientedBox At(float d) => new(a.Center + direction * d, turn, half);
+
+            // Along the direction, the last distance at which the boxes still overlap.
+            float inside = 0f, outside = 50f * scale;
+            for (int k = 0; k < 60; k++)
+            {
+                float mid = 0.5f * (inside + outside);
+                if (OrientedBox.Overlaps(a, At(mid), shortcut: false)) inside = mid;
+                else outside = mid;
+            }
+            foreach (float d in new[] { 0f, Next(0f, inside), inside, outside, MathF.BitDecrement(inside), MathF.BitIncrement(outside), Next(outside, 2f * outside) })
+            {
+                var b = At(d);
+                bool expected = OrientedBox.Overlaps(a, b, shortcut: false);
+                Assert.True(expected == OrientedBox.Overlaps(a, b), $"pair {i} at {d} (edge {inside}..{outside}): every axis says {expected}");
+                Assert.True(OrientedBox.Overlaps(b, a, shortcut: false) == OrientedBox.Overlaps(b, a), $"pair {i} at {d} the other way round");
+                if (d > 0f && expected) overlapping++;
+            }
+        }
+        Assert.True(overlapping > 4000, $"only {overlapping} overlapping pairs apart from the centred ones");
+    }
+
     public static TheoryData<string, float, bool, bool, bool, float> SweepCases => new()
     {
         // the plate's gap at the end, slid along its plane instead, hit, overlapping at the end, first time

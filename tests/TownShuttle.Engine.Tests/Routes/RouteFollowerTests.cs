@@ -100,6 +100,38 @@ public class RouteFollowerTests
         Assert.Equal(0.0, FollowerAfter(follower, double.NaN));
     }
 
+    [Fact]
+    public void After_jumps_and_a_new_route_the_follower_stands_exactly_where_its_route_puts_it()
+    {
+        using var t = new TestRuntime();
+        var first = MakeRoute(false, Curvy);
+        var loop = MakeRoute(true, Circle(8, 7));
+        var follower = Car(first, 12f);
+
+        void DriveAndCheck(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                t.Host.Step();
+                follower.Route!.Evaluate(follower.Position, out var expected, out _);
+                Assert.Equal(expected, follower.Transform.Position);
+            }
+        }
+
+        DriveAndCheck(30);
+        follower.SetPercent(0.1);
+        DriveAndCheck(5);
+        follower.SetPercent(0.85);
+        DriveAndCheck(5);
+        follower.Loop = true;
+        follower.Route = loop;
+        follower.SetPercent(0.97);
+        DriveAndCheck(40);
+        // Backward round the loop, through its start.
+        follower.FollowSpeed = -12f;
+        DriveAndCheck(60);
+    }
+
     private static double FollowerAfter(RouteFollower f, double fraction)
     {
         f.SetPercent(fraction);

@@ -175,6 +175,38 @@ public class SplineRouteTests
         Assert.Equal(fresh.Project(probe), reused.Project(probe), 4);
     }
 
+    // Each step is a fraction the kept sample is asked for next: small steps both ways, long jumps,
+    // fractions past the ends, and the route's own points set again under the same sample.
+    public static TheoryData<string, bool, double[]> SampleWalks => new()
+    {
+        { "creeping forward", false, [0.0, 0.001, 0.002, 0.0035, 0.005, 0.4, 0.4004, 0.401] },
+        { "creeping backward", false, [0.9, 0.899, 0.8975, 0.896, 0.5, 0.4995] },
+        { "a jump back and on", false, [0.8, 0.05, 0.95, 0.3, 0.31] },
+        { "past the ends", false, [0.99, 1.0, 1.3, -0.2, 0.0, double.NaN, 0.5] },
+        { "round a loop", true, [0.998, 0.9995, 1.0004, 0.001, -0.0005, 0.9999, 2.25] },
+        { "fewer points after", false, [0.97, -1.0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SampleWalks))]
+    public void A_kept_sample_gives_the_same_place_as_a_fresh_look_up(string walk, bool closed, double[] fractions)
+    {
+        using var t = new TestRuntime();
+        var route = MakeRoute(closed, closed ? Circle(12, 9) : Curvy);
+        foreach (int start in new[] { -1, 0, 7, int.MaxValue })
+        {
+            int sample = start;
+            for (int i = 0; i < fractions.Length; i++)
+            {
+                if (walk == "fewer points after" && i == fractions.Length - 1) route.SetPoints([new(0, 0, 0), new(0, 0, 3)]);
+                route.Evaluate(fractions[i], ref sample, out var p, out var d);
+                route.Evaluate(fractions[i], out var freshP, out var freshD);
+                Assert.True(p == freshP && d == freshD, $"{walk}, from sample {start}, step {i} ({fractions[i]}): {p} {d} against {freshP} {freshD}");
+            }
+            if (walk == "fewer points after") route.SetPoints(Curvy);
+        }
+    }
+
     [Fact]
     public void Few_repeated_or_broken_points_give_a_usable_route()
     {
