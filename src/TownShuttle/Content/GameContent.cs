@@ -19,19 +19,15 @@ public static class GameContent
 
     /// <summary>
     /// Starts making on pool threads, while the runtime (and a window) come up, what the first
-    /// frames would otherwise make: the cars' sounds and the garage's faces, which every run needs
-    /// as the game scene takes over, and for a window the front end's pictures, its music and the
-    /// car cards. Each is made once per process, when first looked at or heard, and whoever needs
+    /// frames would otherwise make: the cars' sounds, which every run needs as the game scene takes
+    /// over, and for a window the front end's pictures, its music, the car cards and the garage's
+    /// faces. Each is made once per process, when first looked at or heard, and whoever needs
     /// one while it is being made waits for it instead of starting a second. A headless run shows
     /// no picture and plays no music, so it never makes them.
     /// </summary>
     public static void PrepareAhead(bool window)
     {
-        _ = Task.Run(static () =>
-        {
-            _ = CarSounds.Shared;
-            GarageTemplates.PaintAhead();
-        });
+        _ = Task.Run(static () => _ = CarSounds.Shared);
         if (!window) return;
         _ = Task.Run(static () => Scenery.Skyline.Texture.Prepare());
         _ = Task.Run(static () => ScreenSounds.Music.Prepare());
@@ -46,6 +42,7 @@ public static class GameContent
         _ = Task.Run(static () =>
         {
             for (int car = 0; car < CarPictures.Count; car++) CarPictures.Get(car)?.Texture.Prepare();
+            GarageTemplates.PaintAhead();
         });
     }
 
@@ -93,12 +90,9 @@ public static class GameContent
             resources.LoadTemplate(PanelTemplates.PathOf<UITip>())?.Prepare();
             resources.LoadTemplate(PanelTemplates.PathOf<UIGame>())?.Prepare();
         });
-        steps.Add("Screens", () =>
-        {
-            resources.LoadTemplate(PanelTemplates.PathOf<UIGarage>())?.Prepare();
-            resources.LoadTemplate(PanelTemplates.PathOf<UISetting>())?.Prepare();
-            resources.LoadTemplate(PanelTemplates.PathOf<UINotice>())?.Prepare();
-        });
+        steps.Add("Garage", () => resources.LoadTemplate(PanelTemplates.PathOf<UIGarage>())?.Prepare());
+        steps.Add("Settings", () => resources.LoadTemplate(PanelTemplates.PathOf<UISetting>())?.Prepare());
+        steps.Add("Notice", () => resources.LoadTemplate(PanelTemplates.PathOf<UINotice>())?.Prepare());
         // Its own analytics service, up before the first advertisement of the scene; the scene keeps its one root.
         steps.Add("Analytics", () =>
         {

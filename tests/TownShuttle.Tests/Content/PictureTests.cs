@@ -124,15 +124,20 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void Button_faces_are_made_once_for_each_colour_and_size()
+    public void Button_faces_are_made_once_for_each_colour_and_size_and_painted_when_first_looked_at()
     {
+        // A size no other test asks for, so nothing has looked at it yet.
         var face = ButtonFaces.Face(PanelStyle.Leaf, 200, 80);
+        var frame = ButtonFaces.Frame(PanelStyle.Sun, 121, 91);
+        Assert.False(face.Texture.IsPainted);
+        Assert.False(frame.Texture.IsPainted);
 
         Assert.Same(face, ButtonFaces.Face(PanelStyle.Leaf, 200, 80));
         Assert.NotSame(face, ButtonFaces.Face(PanelStyle.Sun, 200, 80));
         Assert.Equal((200, 80), (face.Texture.Width, face.Texture.Height));
         Assert.InRange(Coverage(face).Cover, 0.8f, 1f);
-        Assert.InRange(Coverage(ButtonFaces.Frame(PanelStyle.Sun, 120, 90)).Cover, 0.85f, 1f);
+        Assert.InRange(Coverage(frame).Cover, 0.85f, 1f);
+        Assert.True(face.Texture.IsPainted);
     }
 
     [Fact]

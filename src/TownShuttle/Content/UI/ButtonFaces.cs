@@ -34,9 +34,15 @@ public static class ButtonFaces
         }
     }
 
-    private static Sprite PaintFace(UiColor color, int w, int h)
+    // Painted when first looked at: a headless run, which shows none, never paints one.
+    private static Sprite PaintFace(UiColor color, int w, int h) =>
+        new(Texture.Painted(w, h, "ButtonFace", texture => PaintFace(texture, color, w, h)), name: "ButtonFace");
+
+    private static Sprite PaintFrame(UiColor color, int w, int h) =>
+        new(Texture.Painted(w, h, "CardFrame", texture => PaintFrame(texture, color, w, h)), name: "CardFrame");
+
+    private static void PaintFace(Texture texture, UiColor color, int w, int h)
     {
-        var texture = new Texture(w, h, "ButtonFace");
         var p = new TexturePainter(texture);
         float lip = MathF.Max(3f, h * 0.09f);
         float radius = MathF.Min(h * 0.3f, w * 0.5f);
@@ -47,18 +53,15 @@ public static class ButtonFaces
         p.Fill(face, PanelStyle.Lighter(color, 0.55f));
         p.Fill(Grown(face, -MathF.Max(2f, h * 0.04f)), PanelStyle.Lighter(color, 0.12f), color);
         p.Fill(RoundedBox(faceCentre - new Vector2(0f, half.Y * 0.45f), new Vector2(half.X - radius * 0.6f, half.Y * 0.28f), radius * 0.4f), PanelStyle.Shine);
-        return new Sprite(texture, name: "ButtonFace");
     }
 
-    private static Sprite PaintFrame(UiColor color, int w, int h)
+    private static void PaintFrame(Texture texture, UiColor color, int w, int h)
     {
-        var texture = new Texture(w, h, "CardFrame");
         var p = new TexturePainter(texture);
         var c = new Vector2(w / 2f, h / 2f);
         float radius = MathF.Min(w, h) * 0.14f;
         var outer = RoundedBox(c, new Vector2(w / 2f - 2f, h / 2f - 2f), radius);
         p.Fill(outer, color);
         p.Fill(Grown(outer, -MathF.Max(4f, MathF.Min(w, h) * 0.05f)), PanelStyle.Cream, PanelStyle.Lighter(PanelStyle.CreamRim, 0.4f));
-        return new Sprite(texture, name: "CardFrame");
     }
 }

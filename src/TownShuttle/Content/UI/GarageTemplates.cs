@@ -22,8 +22,8 @@ public static class GarageTemplates
     /// <summary>Paints the button faces and card frames the garage shows (they are kept once per process), so that no garage waits for them.</summary>
     public static void PaintAhead()
     {
-        _ = SelectFaces();
-        _ = CardFrames();
+        foreach (var face in SelectFaces()) face.Texture.Prepare();
+        foreach (var frame in CardFrames()) frame.Texture.Prepare();
     }
 
     private static Sprite[] SelectFaces() => [ButtonFaces.Face(PanelStyle.Leaf, 500, 150), ButtonFaces.Face(PanelStyle.Tangerine, 500, 150)];
