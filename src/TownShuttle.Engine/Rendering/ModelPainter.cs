@@ -14,12 +14,20 @@ namespace TownShuttle.Engine.Rendering;
 /// </summary>
 public sealed class ModelPainter
 {
+    /// <summary>Picture rows painted at a time: the samples are kept for one band, not the whole picture.</summary>
+    public const int BandRows = 16;
+
     private readonly int samples;
     private readonly List<MeshRenderer> renderers = new();
+    private Triangle[] triangles = Array.Empty<Triangle>();
+    private int triangleCount, opaqueCount;
     private Vector4[] colour = Array.Empty<Vector4>();
     private float[] depth = Array.Empty<float>();
     private float[] rimAlpha = Array.Empty<float>();
-    private int bw, bh;
+    private int bw, bandTop, bandBottom;
+
+    /// <summary>A triangle in sample space (x, y, depth), with its shade.</summary>
+    private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Vector4 Shade);
 
     /// <param name="samplesPerSide">Samples along each side of a pixel (1 to 4).</param>
     public ModelPainter(int samplesPerSide = 3) => samples = Math.Clamp(samplesPerSide, 1, 4);
@@ -55,20 +63,33 @@ public sealed class ModelPainter
 
         var (right, up, forward) = ViewAxes();
         if (!Fit(right, up, target, out float scale, out Vector2 offset)) return false;
-        Prepare(target.Width * samples, target.Height * samples);
-
         // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
+        triangleCount = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int r = 0; r < renderers.Count; r++)
             {
                 var renderer = renderers[r];
-                bool seeThrough = renderer.Color.A < 255;
-                if (seeThrough != (pass == 1)) continue;
-                DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
+                if (renderer.Color.A < 255 != (pass == 1)) continue;
+                Project(renderer, right, up, forward, scale, offset);
             }
+            if (pass == 0) opaqueCount = triangleCount;
         }
-        Resolve(target);
+
+        // Band by band, so that the samples of a large picture never all exist at once; each
+        // sample sees the same triangles in the same order as in one pass.
+        bw = target.Width * samples;
+        Prepare(bw * Math.Min(BandRows, target.Height) * samples);
+        for (int rowTop = 0; rowTop < target.Height; rowTop += BandRows)
+        {
+            int rows = Math.Min(BandRows, target.Height - rowTop);
+            bandTop = rowTop * samples;
+            bandBottom = bandTop + rows * samples;
+            Array.Clear(colour, 0, rows * samples * bw);
+            Array.Fill(depth, float.MaxValue, 0, rows * samples * bw);
+            for (int t = 0; t < triangleCount; t++) Fill(triangles[t], seeThrough: t >= opaqueCount);
+            Resolve(target, rowTop, rows);
+        }
         if (RimWidth > 0f) AddRim(target);
         target.MarkChanged();
         return true;
@@ -126,25 +147,19 @@ public sealed class ModelPainter
         return true;
     }
 
-    private void Prepare(int width, int height)
+    private void Prepare(int n)
     {
-        bw = width;
-        bh = height;
-        int n = width * height;
-        if (colour.Length < n)
-        {
-            colour = new Vector4[n];
-            depth = new float[n];
-        }
-        Array.Clear(colour, 0, n);
-        Array.Fill(depth, float.MaxValue, 0, n);
+        if (colour.Length >= n) return;
+        colour = new Vector4[n];
+        depth = new float[n];
     }
 
-    private void DrawRenderer(MeshRenderer renderer, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset, bool seeThrough)
+    private void Project(MeshRenderer renderer, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset)
     {
         var m = renderer.WorldMatrix;
         var tri = PrimitiveTriangles.Of(renderer.Mesh.Shape);
         var baseColour = renderer.Color.ToVector4();
+        if (triangles.Length < triangleCount + tri.Length / 3) Array.Resize(ref triangles, Math.Max(triangles.Length * 2, triangleCount + tri.Length / 3));
         for (int i = 0; i + 2 < tri.Length; i += 3)
         {
             var a = Vector3.Transform(tri[i], m);
@@ -156,21 +171,24 @@ public sealed class ModelPainter
             if (Vector3.Dot(normal, forward) > 0f) normal = -normal;
             Vector3 rgb = new(baseColour.X, baseColour.Y, baseColour.Z);
             if (!renderer.Unlit) rgb = Vector3.Min(rgb * Lighting.ShadeFactor(normal), Vector3.One);
-            var shade = new Vector4(rgb, baseColour.W);
-            Fill(Project(a, right, up, forward, scale, offset), Project(b, right, up, forward, scale, offset),
-                Project(c, right, up, forward, scale, offset), shade, seeThrough);
+            triangles[triangleCount++] = new Triangle(Project(a, right, up, forward, scale, offset), Project(b, right, up, forward, scale, offset),
+                Project(c, right, up, forward, scale, offset), new Vector4(rgb, baseColour.W));
         }
     }
 
     private static Vector3 Project(Vector3 p, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset) =>
         new(Vector3.Dot(p, right) * scale + offset.X, -Vector3.Dot(p, up) * scale + offset.Y, Vector3.Dot(p, forward));
 
-    private void Fill(Vector3 a, Vector3 b, Vector3 c, Vector4 shade, bool seeThrough)
+    /// <summary>Fills the samples of the current band that the triangle covers.</summary>
+    private void Fill(in Triangle t, bool seeThrough)
     {
+        Vector3 a = t.A, b = t.B, c = t.C;
+        var shade = t.Shade;
+        int y0 = Math.Max(bandTop, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(bandBottom - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        if (y0 > y1) return;
         float area = Edge(a, b, c.X, c.Y);
         if (MathF.Abs(area) < 1e-8f) return;
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int y1 = Math.Min(bh - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         float inv = 1f / area;
         // Each weight is linear along a row: w = slope * x + start. The weights are those of the
         // corners opposite the edges b-c, c-a and a-b.
@@ -186,7 +204,7 @@ public sealed class ModelPainter
             if (!Clip(s0, r0, ref lo, ref hi) || !Clip(s1, r1, ref lo, ref hi) || !Clip(s2, r2, ref lo, ref hi)) continue;
             int x0 = Math.Max(0, (int)MathF.Ceiling(lo - 0.5f)), x1 = Math.Min(bw - 1, (int)MathF.Floor(hi - 0.5f));
             float zStart = r0 * a.Z + r1 * b.Z + r2 * c.Z;
-            int row = y * bw;
+            int row = (y - bandTop) * bw;
             for (int x = x0; x <= x1; x++)
             {
                 float z = zSlope * (x + 0.5f) + zStart;
@@ -221,12 +239,12 @@ public sealed class ModelPainter
 
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 
-    /// <summary>Averages each pixel's samples into the picture, with the share they cover as its alpha.</summary>
-    private void Resolve(Texture target)
+    /// <summary>Averages each pixel's samples into the picture's rows of the band, with the share they cover as its alpha.</summary>
+    private void Resolve(Texture target, int rowTop, int rows)
     {
         var px = target.Pixels;
         int n = samples * samples;
-        for (int y = 0; y < target.Height; y++)
+        for (int y = rowTop; y < rowTop + rows; y++)
         {
             for (int x = 0; x < target.Width; x++)
             {
@@ -234,7 +252,7 @@ public sealed class ModelPainter
                 float alpha = 0f;
                 for (int sy = 0; sy < samples; sy++)
                 {
-                    int row = (y * samples + sy) * bw + x * samples;
+                    int row = ((y - rowTop) * samples + sy) * bw + x * samples;
                     for (int sx = 0; sx < samples; sx++)
                     {
                         // Samples hold colour times cover (an opaque sample's cover is 1).
