@@ -27,15 +27,20 @@ public sealed class FrameMeter
     private double steadyLogicUs;
     private double steadyDrawUs;
     private long steadyBytes;
+    private readonly Func<int> collectionCount;
+    private int collectionsAtSteady;
 
     /// <param name="warmupFrames">Frames before the steady state.</param>
     /// <param name="processAge">How long the process has run when the meter is made, for the start-up time.</param>
     /// <param name="warmupSeconds">Frame time that must have passed too before the steady state (a window's loading screen lasts seconds, not frames).</param>
-    public FrameMeter(int warmupFrames = DefaultWarmupFrames, TimeSpan processAge = default, double warmupSeconds = 0)
+    /// <param name="collectionCount">The garbage collections so far (the runtime's count of all generations when none is given).</param>
+    public FrameMeter(int warmupFrames = DefaultWarmupFrames, TimeSpan processAge = default, double warmupSeconds = 0, Func<int>? collectionCount = null)
     {
         WarmupFrames = Math.Max(0, warmupFrames);
         WarmupSeconds = Math.Max(0, warmupSeconds);
+        this.collectionCount = collectionCount ?? (static () => GC.CollectionCount(0));
         steady = WarmupFrames == 0 && WarmupSeconds == 0;
+        collectionsAtSteady = this.collectionCount();
         processStartTicks = Stopwatch.GetTimestamp() - (long)(processAge.TotalSeconds * Stopwatch.Frequency);
     }
 
@@ -69,6 +74,9 @@ public sealed class FrameMeter
     public double DrawP99Us => draw.Percentile(0.99);
     public double AllocatedBytesPerSteadyFrame => SteadyFrames == 0 ? 0 : (double)steadyBytes / SteadyFrames;
     public long AllocatedBytes { get; private set; }
+
+    /// <summary>Garbage collections that ran during the steady frames: a slow frame among them may be one.</summary>
+    public int SteadyCollections { get; private set; }
 
     public void FrameStart() => frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
 
@@ -127,13 +135,18 @@ public sealed class FrameMeter
         long bytes = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
         if (Frames == 0) StartupMs = Stopwatch.GetElapsedTime(processStartTicks).TotalMilliseconds;
         AllocatedBytes += bytes;
-        if (steady) steadyBytes += bytes;
+        if (steady)
+        {
+            steadyBytes += bytes;
+            SteadyCollections = collectionCount() - collectionsAtSteady;
+        }
         Frames++;
         seconds += frameSeconds;
         if (!steady && Frames >= WarmupFrames && seconds >= WarmupSeconds)
         {
             steady = true;
             steadyFrom = Frames;
+            collectionsAtSteady = collectionCount();
         }
     }
 
@@ -147,7 +160,7 @@ public sealed class FrameMeter
             drawn += string.Create(c, $" baseline_draw_us_mean={BaselineMeanUs:F1} baseline_draw_us_p99={BaselineP99Us:F1} renderer_ratio={(BaselineMeanUs > 0 ? DrawMeanUs / BaselineMeanUs : 0):F3}");
         return string.Create(c,
             $"bench: fps={fps:F0} logic_us_mean={LogicMeanUs:F1} logic_us_p99={LogicP99Us:F1}{drawn} " +
-            $"alloc_bytes_per_frame={AllocatedBytesPerSteadyFrame:F0} peak_mb={peakMegabytes:F1} startup_ms={StartupMs:F0} " +
+            $"alloc_bytes_per_frame={AllocatedBytesPerSteadyFrame:F0} gc_steady={SteadyCollections} peak_mb={peakMegabytes:F1} startup_ms={StartupMs:F0} " +
             $"frames={Frames} warmup_frames={FramesBeforeSteady} logic_us_max={MaxLogicUs:F1} logic_us_mean_whole_run={LogicMeanUsWholeRun:F1}");
     }
 

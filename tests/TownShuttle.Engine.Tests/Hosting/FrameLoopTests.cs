@@ -1,6 +1,7 @@
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Objects;
 
 namespace TownShuttle.Engine.Tests.Hosting;
 
@@ -106,6 +107,34 @@ public class FrameLoopTests
         Assert.Equal(before, meter.FramesBeforeSteady);
         Assert.Equal(12 - before, meter.SteadyFrames);
         Assert.Contains($"warmup_frames={before} ", meter.Summary(1.0));
+    }
+
+    [Fact]
+    public void The_steady_figures_count_the_collections_of_the_steady_frames_only()
+    {
+        using var t = new TestRuntime();
+        var probe = SceneObject.Create("probe").AddComponent<CollectionProbe>();
+        probe.CollectOn = [1, 5, 6];
+        var meter = new FrameMeter(3, collectionCount: () => probe.Collections);
+        t.Host.Meter = meter;
+
+        t.Host.Run(new FrameLimits(8, null));
+
+        Assert.Equal(2, meter.SteadyCollections);
+        Assert.Contains(" gc_steady=2 ", meter.Summary(1.0));
+    }
+
+    // Stands in for the runtime's count of collections: one more on each listed frame.
+    private sealed class CollectionProbe : Component
+    {
+        public int[] CollectOn = [];
+        public int Collections;
+        private int frame;
+
+        protected internal override void Update()
+        {
+            if (Array.IndexOf(CollectOn, frame++) >= 0) Collections++;
+        }
     }
 
     // A driver that plays like a bot: it reads the time of the coming frame and clicks by name.
