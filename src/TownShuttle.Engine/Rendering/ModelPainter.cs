@@ -9,8 +9,8 @@ namespace TownShuttle.Engine.Rendering;
 /// processor: an orthographic view from a turn and a tilt, fitted to the picture, shaded by a
 /// light as the window's shader shades it, anti-aliased by drawing several samples a pixel, with
 /// an optional rim round the silhouette like a sticker. It works the same headless and in a
-/// window, so pictures of models exist for every run and can be tested. One painter reuses its
-/// buffers from picture to picture.
+/// window, so pictures of models exist for every run and can be tested. Painting again allocates
+/// nothing: a painter keeps its triangles, and all painters share one spare set of sample buffers.
 /// </summary>
 public sealed class ModelPainter
 {
@@ -23,8 +23,18 @@ public sealed class ModelPainter
     private int triangleCount, opaqueCount;
     private Vector4[] colour = Array.Empty<Vector4>();
     private float[] depth = Array.Empty<float>();
-    private float[] rimAlpha = Array.Empty<float>();
     private int bw, bandTop, bandBottom;
+
+    // One spare set of sample buffers for every painter: a painter made for each opening of a
+    // screen takes it rather than making its own; two painting at once make a second set.
+    private static Buffers? spare;
+
+    private sealed class Buffers
+    {
+        public Vector4[] Colour = Array.Empty<Vector4>();
+        public float[] Depth = Array.Empty<float>();
+        public float[] Rim = Array.Empty<float>();
+    }
 
     /// <summary>A triangle in sample space (x, y, depth), with its shade.</summary>
     private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Vector4 Shade);
@@ -76,21 +86,38 @@ public sealed class ModelPainter
             if (pass == 0) opaqueCount = triangleCount;
         }
 
-        // Band by band, so that the samples of a large picture never all exist at once; each
-        // sample sees the same triangles in the same order as in one pass.
-        bw = target.Width * samples;
-        Prepare(bw * Math.Min(BandRows, target.Height) * samples);
-        for (int rowTop = 0; rowTop < target.Height; rowTop += BandRows)
+        var buffers = Interlocked.Exchange(ref spare, null) ?? new Buffers();
+        try
         {
-            int rows = Math.Min(BandRows, target.Height - rowTop);
-            bandTop = rowTop * samples;
-            bandBottom = bandTop + rows * samples;
-            Array.Clear(colour, 0, rows * samples * bw);
-            Array.Fill(depth, float.MaxValue, 0, rows * samples * bw);
-            for (int t = 0; t < triangleCount; t++) Fill(triangles[t], seeThrough: t >= opaqueCount);
-            Resolve(target, rowTop, rows);
+            // Band by band, so that the samples of a large picture never all exist at once; each
+            // sample sees the same triangles in the same order as in one pass.
+            bw = target.Width * samples;
+            int n = bw * Math.Min(BandRows, target.Height) * samples;
+            if (buffers.Colour.Length < n)
+            {
+                buffers.Colour = new Vector4[n];
+                buffers.Depth = new float[n];
+            }
+            colour = buffers.Colour;
+            depth = buffers.Depth;
+            for (int rowTop = 0; rowTop < target.Height; rowTop += BandRows)
+            {
+                int rows = Math.Min(BandRows, target.Height - rowTop);
+                bandTop = rowTop * samples;
+                bandBottom = bandTop + rows * samples;
+                Array.Clear(colour, 0, rows * samples * bw);
+                Array.Fill(depth, float.MaxValue, 0, rows * samples * bw);
+                for (int t = 0; t < triangleCount; t++) Fill(triangles[t], seeThrough: t >= opaqueCount);
+                Resolve(target, rowTop, rows);
+            }
+            if (RimWidth > 0f) AddRim(target, buffers);
         }
-        if (RimWidth > 0f) AddRim(target);
+        finally
+        {
+            colour = Array.Empty<Vector4>();
+            depth = Array.Empty<float>();
+            spare = buffers;
+        }
         target.MarkChanged();
         return true;
     }
@@ -145,13 +172,6 @@ public sealed class ModelPainter
         scale = MathF.Min(w * usable / MathF.Max(spanX, 1e-6f), h * usable / MathF.Max(spanY, 1e-6f));
         offset = new Vector2(w * 0.5f - (minX + maxX) * 0.5f * scale, h * 0.5f - (minY + maxY) * 0.5f * scale);
         return true;
-    }
-
-    private void Prepare(int n)
-    {
-        if (colour.Length >= n) return;
-        colour = new Vector4[n];
-        depth = new float[n];
     }
 
     private void Project(MeshRenderer renderer, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset)
@@ -274,12 +294,12 @@ public sealed class ModelPainter
     }
 
     /// <summary>Lays a band of <see cref="RimColor"/> round the silhouette, under the model.</summary>
-    private void AddRim(Texture target)
+    private void AddRim(Texture target, Buffers buffers)
     {
         int w = target.Width, h = target.Height, n = w * h;
         var px = target.Pixels;
-        if (rimAlpha.Length < n) rimAlpha = new float[n];
-        var d = rimAlpha;
+        if (buffers.Rim.Length < n) buffers.Rim = new float[n];
+        var d = buffers.Rim;
         // Distance from each pixel to the silhouette, by two sweeps of a chamfer distance transform.
         const float far = 1e6f, diagonal = 1.41421356f;
         for (int i = 0; i < n; i++) d[i] = px[i * 4 + 3] >= 128 ? 0f : far;

@@ -138,8 +138,9 @@ public sealed class ModelPainterTests
     public void A_picture_taller_than_a_band_is_painted_without_seams_and_its_samples_are_kept_one_band_at_a_time()
     {
         var root = new SceneObject("Model");
-        Part(root, Mesh.Box, Vector3.Zero, new Vector3(1f, 8f, 1f), Red);
-        var picture = new Texture(30, ModelPainter.BandRows * 7 + 5);
+        Part(root, Mesh.Box, Vector3.Zero, new Vector3(1f, 20f, 1f), Red);
+        // Taller than any band another painter keeps spare, so whole-picture buffers would show.
+        var picture = new Texture(30, ModelPainter.BandRows * 37 + 8);
         var painter = new ModelPainter(samplesPerSide: 3) { Yaw = 0f, Pitch = 0f, Margin = 0f };
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();

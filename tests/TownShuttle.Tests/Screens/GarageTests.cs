@@ -265,7 +265,8 @@ public sealed class GarageTests
         var after = RuntimeCensus.Take(game.Runtime);
         Assert.Equal((before.Objects, before.Components, before.Routines, before.Tweens), (after.Objects, after.Components, after.Routines, after.Tweens));
         Assert.Equal(handlers, EventManager.Instance.HandlerCount);
-        // The preview's samples at 3 × 3 a pixel came to 33 MB an opening when they were kept whole.
-        Assert.True(bytes < 8_000_000, $"an opening allocated {bytes:N0} bytes");
+        // The preview's samples at 3 × 3 a pixel came to 33 MB an opening when they were kept whole,
+        // and 2.4 MB more when each preview had its own; the panel and its picture are about 1 MB.
+        Assert.True(bytes < 2_500_000, $"an opening allocated {bytes:N0} bytes");
     }
 }
