@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineTexture = TownShuttle.Engine.UI.Texture;
 using Rl = Raylib_cs.Raylib;
@@ -8,24 +10,26 @@ namespace TownShuttle.Engine.Raylib;
 /// GPU copies of the engine's textures: pixel textures are uploaded when first drawn and again
 /// when their version changes; render targets are made on first use, for a renderer to draw into
 /// (e.g. a 3D car preview) and the UI to show. Textures not used for a while are released.
+/// Entries are values in the table, so a texture that comes back into view costs no managed memory.
 /// </summary>
 public sealed unsafe class RaylibTextureCache : IDisposable
 {
     private const long KeepFrames = 600;
-    private readonly Dictionary<EngineTexture, Entry> entries = new();
-    private readonly List<EngineTexture> stale = new();
+    private readonly Dictionary<EngineTexture, Entry> entries = new(128);
     private long frame;
 
     /// <summary>The GPU texture of a pixel texture (or the colour texture of a render target).</summary>
     public Texture2D Get(EngineTexture texture)
     {
         if (texture.IsRenderTarget) return GetRenderTarget(texture).Texture;
-        if (!entries.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, texture);
+        if (Unsafe.IsNullRef(ref e))
         {
-            e = new Entry { Texture = Upload(texture), Version = texture.Version };
-            entries.Add(texture, e);
+            var uploaded = Upload(texture);
+            entries.Add(texture, new Entry { Texture = uploaded, Version = texture.Version, LastUsed = frame });
+            return uploaded;
         }
-        else if (e.Version != texture.Version)
+        if (e.Version != texture.Version)
         {
             fixed (byte* p = texture.Pixels) Rl.UpdateTexture(e.Texture, p);
             e.Version = texture.Version;
@@ -37,12 +41,13 @@ public sealed unsafe class RaylibTextureCache : IDisposable
     /// <summary>The render texture behind a render-target texture, made on first use.</summary>
     public RenderTexture2D GetRenderTarget(EngineTexture texture)
     {
-        if (!entries.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(entries, texture);
+        if (Unsafe.IsNullRef(ref e))
         {
             var target = Rl.LoadRenderTexture(texture.Width, texture.Height);
             Rl.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            e = new Entry { Target = target, IsTarget = true, Texture = target.Texture };
-            entries.Add(texture, e);
+            entries.Add(texture, new Entry { Target = target, IsTarget = true, Texture = target.Texture, LastUsed = frame });
+            return target;
         }
         e.LastUsed = frame;
         return e.Target;
@@ -53,15 +58,13 @@ public sealed unsafe class RaylibTextureCache : IDisposable
     {
         frame++;
         if (frame % 120 != 0) return;
-        stale.Clear();
+        // Removing while enumerating is allowed for a dictionary, and needs no list of the stale ones.
         foreach (var pair in entries)
-            if (frame - pair.Value.LastUsed > KeepFrames) stale.Add(pair.Key);
-        for (int i = 0; i < stale.Count; i++)
         {
-            Release(entries[stale[i]]);
-            entries.Remove(stale[i]);
+            if (frame - pair.Value.LastUsed <= KeepFrames) continue;
+            Release(pair.Value);
+            entries.Remove(pair.Key);
         }
-        stale.Clear();
     }
 
     private static Texture2D Upload(EngineTexture t)
@@ -83,7 +86,7 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         return gpu;
     }
 
-    private static void Release(Entry e)
+    private static void Release(in Entry e)
     {
         if (e.IsTarget) Rl.UnloadRenderTexture(e.Target);
         else Rl.UnloadTexture(e.Texture);
@@ -95,7 +98,7 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         entries.Clear();
     }
 
-    private sealed class Entry
+    private struct Entry
     {
         public Texture2D Texture;
         public RenderTexture2D Target;

@@ -39,15 +39,20 @@ public sealed class FrameMeter
     private readonly int[] longFrameNumbers = new int[LongFramesKept];
     private readonly double[] longFrameUs = new double[LongFramesKept];
     private int longFramesKept;
+    private readonly Func<int> collectionCount;
+    private int collectionsAtSteady;
 
     /// <param name="warmupFrames">Frames before the steady state.</param>
     /// <param name="processAge">How long the process has run when the meter is made, for the start-up time.</param>
     /// <param name="warmupSeconds">Frame time that must have passed too before the steady state (a window's loading screen lasts seconds, not frames).</param>
-    public FrameMeter(int warmupFrames = DefaultWarmupFrames, TimeSpan processAge = default, double warmupSeconds = 0)
+    /// <param name="collectionCount">The garbage collections so far (the runtime's count of all generations when none is given).</param>
+    public FrameMeter(int warmupFrames = DefaultWarmupFrames, TimeSpan processAge = default, double warmupSeconds = 0, Func<int>? collectionCount = null)
     {
         WarmupFrames = Math.Max(0, warmupFrames);
         WarmupSeconds = Math.Max(0, warmupSeconds);
+        this.collectionCount = collectionCount ?? (static () => GC.CollectionCount(0));
         steady = WarmupFrames == 0 && WarmupSeconds == 0;
+        collectionsAtSteady = this.collectionCount();
         processStartTicks = Stopwatch.GetTimestamp() - (long)(processAge.TotalSeconds * Stopwatch.Frequency);
     }
 
@@ -101,6 +106,9 @@ public sealed class FrameMeter
 
     /// <summary>The ticks spent saving files so far (a test sets its own).</summary>
     internal Func<long> SaveTicks { get; init; } = static () => Storage.AtomicFile.WriteTicks;
+
+    /// <summary>Garbage collections that ran during the steady frames: a slow frame among them may be one.</summary>
+    public int SteadyCollections { get; private set; }
 
     public void StepStart()
     {
@@ -161,7 +169,11 @@ public sealed class FrameMeter
         long bytes = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
         if (Frames == 0) StartupMs = Stopwatch.GetElapsedTime(processStartTicks).TotalMilliseconds;
         AllocatedBytes += bytes;
-        if (steady) steadyBytes += bytes;
+        if (steady)
+        {
+            steadyBytes += bytes;
+            SteadyCollections = collectionCount() - collectionsAtSteady;
+        }
         if (frameSaved) SavingFrames++;
         if (frameLogicUs > MaxLogicUsUnsaved) MaxLogicUsUnsaved = frameLogicUs;
         if (frameLogicUs > LongFrameUs) KeepLongFrame(Frames, frameLogicUs);
@@ -173,6 +185,7 @@ public sealed class FrameMeter
         {
             steady = true;
             steadyFrom = Frames;
+            collectionsAtSteady = collectionCount();
         }
     }
 
@@ -209,7 +222,7 @@ public sealed class FrameMeter
             drawn += string.Create(c, $" baseline_draw_us_mean={BaselineMeanUs:F1} baseline_draw_us_p99={BaselineP99Us:F1} renderer_ratio={(BaselineMeanUs > 0 ? DrawMeanUs / BaselineMeanUs : 0):F3}");
         return string.Create(c,
             $"bench: fps={fps:F0} logic_us_mean={LogicMeanUs:F1} logic_us_p99={LogicP99Us:F1}{drawn} " +
-            $"alloc_bytes_per_frame={AllocatedBytesPerSteadyFrame:F0} peak_mb={peakMegabytes:F1} startup_ms={StartupMs:F0} " +
+            $"alloc_bytes_per_frame={AllocatedBytesPerSteadyFrame:F0} gc_steady={SteadyCollections} peak_mb={peakMegabytes:F1} startup_ms={StartupMs:F0} " +
             $"frames={Frames} warmup_frames={FramesBeforeSteady} logic_us_max={MaxLogicUs:F1} logic_us_mean_whole_run={LogicMeanUsWholeRun:F1} " +
             $"frames_over_5ms={LongFrames} logic_us_max_unsaved={MaxLogicUsUnsaved:F1} saving_frames={SavingFrames}");
     }

@@ -15,7 +15,7 @@ public sealed class ConsoleSink : ILogSink
 
     public void Write(in LogEntry e)
     {
-        kept.Append(TextFileSink.Format(e)).Append(output.NewLine);
+        TextFileSink.Format(kept, e).Append(output.NewLine);
         if (e.Level == LogLevel.Error) Flush();
     }
 
@@ -41,6 +41,7 @@ public sealed class ConsoleSink : ILogSink
 public sealed class TextFileSink : ILogSink
 {
     private readonly StreamWriter writer;
+    private readonly StringBuilder line = new(256);
 
     public TextFileSink(string path)
     {
@@ -48,15 +49,16 @@ public sealed class TextFileSink : ILogSink
         writer = new StreamWriter(path, append: false, new UTF8Encoding(false), bufferSize: 16 * 1024);
     }
 
-    internal static string Format(in LogEntry e)
+    /// <summary>Appends the line, formatted in place: a log line costs no string of its own.</summary>
+    internal static StringBuilder Format(StringBuilder to, in LogEntry e)
     {
         string tag = e.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        return $"[{e.Time,8:F2}] {tag} {e.Text}";
+        return to.Append($"[{e.Time,8:F2}] {tag} ").Append(e.Text);
     }
 
     public void Write(in LogEntry e)
     {
-        writer.WriteLine(Format(e));
+        writer.WriteLine(Format(line.Clear(), e));
         if (e.Level == LogLevel.Error) writer.Flush();
     }
 

@@ -9,17 +9,35 @@ namespace TownShuttle.Engine.Rendering;
 /// processor: an orthographic view from a turn and a tilt, fitted to the picture, shaded by a
 /// light as the window's shader shades it, anti-aliased by drawing several samples a pixel, with
 /// an optional rim round the silhouette like a sticker. It works the same headless and in a
-/// window, so pictures of models exist for every run and can be tested. Its sample buffers (tens
-/// of megabytes for a large picture) are shared by every painter, taken for a picture and given
-/// back after it, so that painting again allocates nothing, whichever painter paints.
+/// window, so pictures of models exist for every run and can be tested. Painting again allocates
+/// nothing: a painter keeps its triangles, and all painters share one spare set of sample buffers.
 /// </summary>
 public sealed class ModelPainter
 {
+    /// <summary>Picture rows painted at a time: the samples are kept for one band, not the whole picture.</summary>
+    public const int BandRows = 16;
+
     private readonly int samples;
     private readonly List<MeshRenderer> renderers = new();
+    private Triangle[] triangles = Array.Empty<Triangle>();
+    private int triangleCount, opaqueCount;
     private Vector4[] colour = Array.Empty<Vector4>();
     private float[] depth = Array.Empty<float>();
     private int bw, bandTop, bandBottom;
+
+    // One spare set of sample buffers for every painter: a painter made for each opening of a
+    // screen takes it rather than making its own; two painting at once make a second set.
+    private static Buffers? spare;
+
+    private sealed class Buffers
+    {
+        public Vector4[] Colour = Array.Empty<Vector4>();
+        public float[] Depth = Array.Empty<float>();
+        public float[] Rim = Array.Empty<float>();
+    }
+
+    /// <summary>A triangle in sample space (x, y, depth), with its shade.</summary>
+    private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Vector4 Shade);
 
     /// <param name="samplesPerSide">Samples along each side of a pixel (1 to 4).</param>
     public ModelPainter(int samplesPerSide = 3) => samples = Math.Clamp(samplesPerSide, 1, 4);
@@ -55,40 +73,53 @@ public sealed class ModelPainter
 
         var (right, up, forward) = ViewAxes();
         if (!Fit(right, up, target, out float scale, out Vector2 offset)) return false;
-        // The samples are drawn a band of rows at a time, so that the buffers stay a few megabytes
-        // however large the picture; each sample comes out as it would in one go.
-        int sampleRows = target.Height * samples;
-        int bandRows = Math.Clamp(BandSamples / (target.Width * samples) / samples, 1, target.Height) * samples;
-        Prepare(target.Width * samples, bandRows);
+        // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
+        triangleCount = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int r = 0; r < renderers.Count; r++)
+            {
+                var renderer = renderers[r];
+                if (renderer.Color.A < 255 != (pass == 1)) continue;
+                Project(renderer, right, up, forward, scale, offset);
+            }
+            if (pass == 0) opaqueCount = triangleCount;
+        }
+
+        var buffers = Interlocked.Exchange(ref spare, null) ?? new Buffers();
         try
         {
-            for (bandTop = 0; bandTop < sampleRows; bandTop += bandRows)
+            // Band by band, so that the samples of a large picture never all exist at once; each
+            // sample sees the same triangles in the same order as in one pass.
+            bw = target.Width * samples;
+            int n = bw * Math.Min(BandRows, target.Height) * samples;
+            if (buffers.Colour.Length < n)
             {
-                bandBottom = Math.Min(sampleRows, bandTop + bandRows);
-                ClearBand();
-                // Opaque meshes first; see-through ones (blob shadows) blend over them without hiding anything.
-                for (int pass = 0; pass < 2; pass++)
-                {
-                    for (int r = 0; r < renderers.Count; r++)
-                    {
-                        var renderer = renderers[r];
-                        bool seeThrough = renderer.Color.A < 255;
-                        if (seeThrough != (pass == 1)) continue;
-                        DrawRenderer(renderer, right, up, forward, scale, offset, seeThrough);
-                    }
-                }
-                Resolve(target, bandTop / samples, bandBottom / samples);
+                buffers.Colour = new Vector4[n];
+                buffers.Depth = new float[n];
             }
+            colour = buffers.Colour;
+            depth = buffers.Depth;
+            for (int rowTop = 0; rowTop < target.Height; rowTop += BandRows)
+            {
+                int rows = Math.Min(BandRows, target.Height - rowTop);
+                bandTop = rowTop * samples;
+                bandBottom = bandTop + rows * samples;
+                Array.Clear(colour, 0, rows * samples * bw);
+                Array.Fill(depth, float.MaxValue, 0, rows * samples * bw);
+                for (int t = 0; t < triangleCount; t++) Fill(triangles[t], seeThrough: t >= opaqueCount);
+                Resolve(target, rowTop, rows);
+            }
+            if (RimWidth > 0f) AddRim(target, buffers);
         }
         finally
         {
-            GiveBack(ref spareColour, colour);
-            GiveBack(ref spareDepth, depth);
             colour = Array.Empty<Vector4>();
             depth = Array.Empty<float>();
+            spare = buffers;
         }
-        if (RimWidth > 0f) AddRim(target);
         target.MarkChanged();
+        // Holding no renderer keeps the painted model free to go.
         renderers.Clear();
         return true;
     }
@@ -145,29 +176,12 @@ public sealed class ModelPainter
         return true;
     }
 
-    /// <summary>Samples drawn at a time: about 4 MB of colour and 1 MB of depth.</summary>
-    private const int BandSamples = 256 * 1024;
-
-    private void Prepare(int width, int rows)
-    {
-        bw = width;
-        int n = width * rows;
-        colour = Take(ref spareColour, n);
-        depth = Take(ref spareDepth, n);
-    }
-
-    private void ClearBand()
-    {
-        int n = bw * (bandBottom - bandTop);
-        Array.Clear(colour, 0, n);
-        Array.Fill(depth, float.MaxValue, 0, n);
-    }
-
-    private void DrawRenderer(MeshRenderer renderer, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset, bool seeThrough)
+    private void Project(MeshRenderer renderer, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset)
     {
         var m = renderer.WorldMatrix;
         var tri = PrimitiveTriangles.Of(renderer.Mesh.Shape);
         var baseColour = renderer.Color.ToVector4();
+        if (triangles.Length < triangleCount + tri.Length / 3) Array.Resize(ref triangles, Math.Max(triangles.Length * 2, triangleCount + tri.Length / 3));
         for (int i = 0; i + 2 < tri.Length; i += 3)
         {
             var a = Vector3.Transform(tri[i], m);
@@ -179,22 +193,24 @@ public sealed class ModelPainter
             if (Vector3.Dot(normal, forward) > 0f) normal = -normal;
             Vector3 rgb = new(baseColour.X, baseColour.Y, baseColour.Z);
             if (!renderer.Unlit) rgb = Vector3.Min(rgb * Lighting.ShadeFactor(normal), Vector3.One);
-            var shade = new Vector4(rgb, baseColour.W);
-            Fill(Project(a, right, up, forward, scale, offset), Project(b, right, up, forward, scale, offset),
-                Project(c, right, up, forward, scale, offset), shade, seeThrough);
+            triangles[triangleCount++] = new Triangle(Project(a, right, up, forward, scale, offset), Project(b, right, up, forward, scale, offset),
+                Project(c, right, up, forward, scale, offset), new Vector4(rgb, baseColour.W));
         }
     }
 
     private static Vector3 Project(Vector3 p, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset) =>
         new(Vector3.Dot(p, right) * scale + offset.X, -Vector3.Dot(p, up) * scale + offset.Y, Vector3.Dot(p, forward));
 
-    private void Fill(Vector3 a, Vector3 b, Vector3 c, Vector4 shade, bool seeThrough)
+    /// <summary>Fills the samples of the current band that the triangle covers.</summary>
+    private void Fill(in Triangle t, bool seeThrough)
     {
-        float area = Edge(a, b, c.X, c.Y);
-        if (MathF.Abs(area) < 1e-8f) return;
+        Vector3 a = t.A, b = t.B, c = t.C;
+        var shade = t.Shade;
         int y0 = Math.Max(bandTop, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         int y1 = Math.Min(bandBottom - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         if (y0 > y1) return;
+        float area = Edge(a, b, c.X, c.Y);
+        if (MathF.Abs(area) < 1e-8f) return;
         float inv = 1f / area;
         // Each weight is linear along a row: w = slope * x + start. The weights are those of the
         // corners opposite the edges b-c, c-a and a-b.
@@ -245,12 +261,12 @@ public sealed class ModelPainter
 
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 
-    /// <summary>Averages each pixel's samples into the picture, with the share they cover as its alpha.</summary>
-    private void Resolve(Texture target, int fromRow, int toRow)
+    /// <summary>Averages each pixel's samples into the picture's rows of the band, with the share they cover as its alpha.</summary>
+    private void Resolve(Texture target, int rowTop, int rows)
     {
         var px = target.Pixels;
         int n = samples * samples;
-        for (int y = fromRow; y < toRow; y++)
+        for (int y = rowTop; y < rowTop + rows; y++)
         {
             for (int x = 0; x < target.Width; x++)
             {
@@ -258,7 +274,7 @@ public sealed class ModelPainter
                 float alpha = 0f;
                 for (int sy = 0; sy < samples; sy++)
                 {
-                    int row = (y * samples + sy - bandTop) * bw + x * samples;
+                    int row = ((y - rowTop) * samples + sy) * bw + x * samples;
                     for (int sx = 0; sx < samples; sx++)
                     {
                         // Samples hold colour times cover (an opaque sample's cover is 1).
@@ -280,11 +296,12 @@ public sealed class ModelPainter
     }
 
     /// <summary>Lays a band of <see cref="RimColor"/> round the silhouette, under the model.</summary>
-    private void AddRim(Texture target)
+    private void AddRim(Texture target, Buffers buffers)
     {
         int w = target.Width, h = target.Height, n = w * h;
         var px = target.Pixels;
-        var d = Take(ref spareRim, n);
+        if (buffers.Rim.Length < n) buffers.Rim = new float[n];
+        var d = buffers.Rim;
         // Distance from each pixel to the silhouette, by two sweeps of a chamfer distance transform.
         const float far = 1e6f, diagonal = 1.41421356f;
         for (int i = 0; i < n; i++) d[i] = px[i * 4 + 3] >= 128 ? 0f : far;
@@ -336,27 +353,6 @@ public sealed class ModelPainter
             px[o + 2] = ToByte(px[o + 2] / 255f * kTop + rim.B * kRim);
             px[o + 3] = ToByte(outA);
         }
-        GiveBack(ref spareRim, d);
-    }
-
-    // One set of buffers for all painters, as big as the biggest picture painted yet: a painter
-    // that finds them taken (another thread paints) makes its own, and the larger set is kept.
-    private static Vector4[]? spareColour;
-    private static float[]? spareDepth;
-    private static float[]? spareRim;
-
-    private static T[] Take<T>(ref T[]? spare, int length)
-    {
-        var taken = Interlocked.Exchange(ref spare, null);
-        if (taken != null && taken.Length >= length) return taken;
-        if (taken != null) GiveBack(ref spare, taken);
-        return new T[length];
-    }
-
-    private static void GiveBack<T>(ref T[]? spare, T[] buffer)
-    {
-        var kept = Interlocked.Exchange(ref spare, buffer);
-        if (kept != null && kept.Length > buffer.Length) Interlocked.Exchange(ref spare, kept);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Objects;
 
 namespace TownShuttle.Engine.Tests.Hosting;
 
@@ -140,6 +141,34 @@ public class FrameLoopTests
         Assert.Equal(12_000, meter.MaxLogicUs, 1);
         Assert.Equal("frame 2: 10.0 ms, frame 5: 10.0 ms, frame 6: 6.0 ms", meter.DescribeLongFrames());
         Assert.Contains("frames_over_5ms=3 ", meter.Summary(1.0));
+    }
+
+    [Fact]
+    public void The_steady_figures_count_the_collections_of_the_steady_frames_only()
+    {
+        using var t = new TestRuntime();
+        var probe = SceneObject.Create("probe").AddComponent<CollectionProbe>();
+        probe.CollectOn = [1, 5, 6];
+        var meter = new FrameMeter(3, collectionCount: () => probe.Collections);
+        t.Host.Meter = meter;
+
+        t.Host.Run(new FrameLimits(8, null));
+
+        Assert.Equal(2, meter.SteadyCollections);
+        Assert.Contains(" gc_steady=2 ", meter.Summary(1.0));
+    }
+
+    // Stands in for the runtime's count of collections: one more on each listed frame.
+    private sealed class CollectionProbe : Component
+    {
+        public int[] CollectOn = [];
+        public int Collections;
+        private int frame;
+
+        protected internal override void Update()
+        {
+            if (Array.IndexOf(CollectOn, frame++) >= 0) Collections++;
+        }
     }
 
     // A driver that plays like a bot: it reads the time of the coming frame and clicks by name.

@@ -154,6 +154,24 @@ public class LogSinkBufferingTests : IDisposable
         Assert.Contains("the last words", written());
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_line_costs_a_sink_no_managed_memory_once_its_buffers_have_grown(string kind)
+    {
+        using var sink = kind == "console" ? new ConsoleSink(TextWriter.Null) : Open(kind).Sink;
+        var line = new LogEntry(12.5, 750, LogLevel.Info, "[Ads] the rewarded load failed; asking again in 32 s");
+        for (int i = 0; i < 20; i++) sink.Write(line);
+        sink.Flush();
+
+        long bytes = TownShuttle.Testing.AllocationMeter.Measure(200, _ =>
+        {
+            sink.Write(line);
+            sink.Flush();
+        });
+
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void The_players_log_holds_a_frames_lines_once_the_frame_ends_and_the_quit_lines_after_shutdown()
     {

@@ -177,4 +177,24 @@ public sealed class ModelPainterTests
         Assert.Equal(380, redRows + blended);
         Assert.Equal(UiColor.Clear, picture.GetPixel(300, 10));
     }
+
+    [Fact]
+    public void A_picture_taller_than_a_band_is_painted_without_seams_and_its_samples_are_kept_one_band_at_a_time()
+    {
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, new Vector3(1f, 20f, 1f), Red);
+        // Taller than any band another painter keeps spare, so whole-picture buffers would show.
+        var picture = new Texture(30, ModelPainter.BandRows * 37 + 8);
+        var painter = new ModelPainter(samplesPerSide: 3) { Yaw = 0f, Pitch = 0f, Margin = 0f };
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        painter.Paint(root, picture);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        // The box fills the picture's height: every row, band edges included, is red in the middle.
+        for (int y = 0; y < picture.Height; y++) Assert.Equal(UiColor.FromBytes(220, 40, 40), picture.GetPixel(15, y));
+        // Colour and depth of every sample of the picture would be 20 bytes × 9 a pixel.
+        long whole = 20L * 9 * picture.Width * picture.Height;
+        Assert.True(bytes < whole / 3, $"painting allocated {bytes:N0} bytes, the whole picture's samples are {whole:N0}");
+    }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using TownShuttle.Content.Cars;
+using TownShuttle.Core;
+using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Services;
 using TownShuttle.Engine.UI;
@@ -263,5 +265,34 @@ public sealed class GarageTests
         Assert.Equal(painted, picture.Pixels.ToArray());
         // Its tree and its cards were made before, its picture painted before: the frame it opens in places them (it was 34 MB).
         Assert.InRange(bytes, 0, 16 * 1024);
+    }
+
+    [Fact]
+    public void Opening_and_closing_it_again_and_again_leaves_nothing_behind_and_never_holds_a_whole_preview_of_samples()
+    {
+        var (game, _) = Open();
+        using var owned = game;
+        game.Click(nameof(UIGarage.mCloseBtn));
+        game.Seconds(0.5f);
+        var before = RuntimeCensus.Take(game.Runtime);
+        int handlers = EventManager.Instance.HandlerCount;
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        const int openings = 3;
+        for (int i = 0; i < openings; i++)
+        {
+            game.Click(nameof(UIGame.mGarageBtn));
+            game.Seconds(0.5f);
+            game.Click(nameof(UIGarage.mCloseBtn));
+            game.Seconds(0.5f);
+        }
+        bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / openings;
+
+        var after = RuntimeCensus.Take(game.Runtime);
+        Assert.Equal((before.Objects, before.Components, before.Routines, before.Tweens), (after.Objects, after.Components, after.Routines, after.Tweens));
+        Assert.Equal(handlers, EventManager.Instance.HandlerCount);
+        // The preview's samples at 3 × 3 a pixel came to 33 MB an opening when they were kept whole,
+        // and 2.4 MB more when each preview had its own; the panel and its picture are about 1 MB.
+        Assert.True(bytes < 2_500_000, $"an opening allocated {bytes:N0} bytes");
     }
 }
