@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
 using TownShuttle.Engine.UI;
@@ -8,9 +9,11 @@ namespace TownShuttle.Screens;
 
 /// <summary>
 /// Draws a preview model into the raw image on its object: the model is painted as it stands,
-/// turned as it is, whenever it is shown again. Nothing shown leaves the picture clear. A model
-/// shown again as it first stood (the garage turns its car back each time it opens) gets the
-/// picture painted then, without painting: a preview takes tens of milliseconds to paint.
+/// turned as it is, whenever it is shown again. Nothing shown leaves the picture clear. The model a
+/// preview opens with, shown again by the next preview as it stood then (the garage opens on the
+/// player's car, turned back), gets the picture painted then, without painting: a preview takes
+/// tens of milliseconds to paint. Only that one picture is kept, so what is held does not grow
+/// with the cars the player has looked at.
 /// </summary>
 public sealed class CarPreview : Component
 {
@@ -21,16 +24,18 @@ public sealed class CarPreview : Component
     // A garage is made anew each time it opens: its picture is handed on to the next one rather than made again each time.
     private static readonly Stack<Texture> FreeTextures = new();
 
-    // Each model's first picture, while the model lives.
-    private static readonly ConditionalWeakTable<SceneObject, FirstPicture> FirstPictures = new();
+    // The picture the last preview of each runtime opened with, and of what; neither the model nor the runtime is kept alive by it.
+    private static readonly ConditionalWeakTable<Runtime, OpeningPicture> Openings = new();
 
-    private sealed class FirstPicture(Quaternion turn, byte[] pixels)
+    private sealed class OpeningPicture
     {
-        public Quaternion Turn { get; } = turn;
-        public byte[] Pixels { get; } = pixels;
+        public readonly WeakReference<SceneObject?> Model = new(null);
+        public Quaternion Turn;
+        public byte[] Pixels = [];
     }
 
     private Texture? texture;
+    private bool opened;
 
     /// <summary>The model last painted, or none.</summary>
     public SceneObject? Model { get; private set; }
@@ -52,15 +57,34 @@ public sealed class CarPreview : Component
             return;
         }
         var turn = model.Transform.LocalRotation;
-        if (FirstPictures.TryGetValue(model, out var first) && first.Turn == turn && first.Pixels.Length == texture.Pixels.Length)
+        bool opening = !opened;
+        opened = true;
+        var kept = Openings.GetValue(Runtime, static _ => new OpeningPicture());
+        lock (kept)
         {
-            first.Pixels.CopyTo(texture.Pixels);
-            texture.MarkChanged();
-            return;
+            if (opening && kept.Model.TryGetTarget(out var keptModel) && keptModel == model && kept.Turn == turn
+                && kept.Pixels.Length == texture.Pixels.Length)
+            {
+                kept.Pixels.CopyTo(texture.Pixels);
+                texture.MarkChanged();
+                return;
+            }
         }
         painter.Paint(model, texture);
         Paints++;
-        if (first == null) FirstPictures.TryAdd(model, new FirstPicture(turn, texture.Pixels.ToArray()));
+        if (opening) Keep(kept, model, turn, texture);
+    }
+
+    private static void Keep(OpeningPicture opening, SceneObject model, Quaternion turn, Texture picture)
+    {
+        lock (opening)
+        {
+            var pixels = picture.Pixels;
+            if (opening.Pixels.Length != pixels.Length) opening.Pixels = new byte[pixels.Length];
+            pixels.CopyTo(opening.Pixels);
+            opening.Model.SetTarget(model);
+            opening.Turn = turn;
+        }
     }
 
     protected override void OnDestroy()

@@ -242,6 +242,41 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void Only_the_picture_a_garage_opened_with_is_kept_not_one_for_every_car_looked_at()
+    {
+        var (game, first) = Open(unlocked: [0, 1, 2]);
+        using var owned = game;
+        // Looking at other cars paints them but keeps the opening picture.
+        game.Click(UIGarage.ItemName(1));
+        game.Click(UIGarage.ItemName(2));
+        game.Click(nameof(UIGarage.mCloseBtn));
+        game.Seconds(0.6f);
+        game.Click(nameof(UIGame.mGarageBtn));
+        game.Seconds(0.5f);
+        var second = game.Manager.GetPanel<UIGarage>()!;
+        Assert.Same(Vehicles.displayVehicles[0], second.DisplayCar);
+        Assert.Equal(0, second.mRawImage!.Object.GetComponent<CarPreview>()!.Paints);
+
+        // A garage that opens on another car paints it, and its picture takes the kept one's place.
+        game.Click(UIGarage.ItemName(2));
+        game.Click(nameof(UIGarage.mSelectBtn));
+        game.Click(nameof(UIGarage.mCloseBtn));
+        game.Seconds(0.6f);
+        game.Click(nameof(UIGame.mGarageBtn));
+        game.Seconds(0.5f);
+        var third = game.Manager.GetPanel<UIGarage>()!;
+        Assert.Same(Vehicles.displayVehicles[2], third.DisplayCar);
+        Assert.Equal(1, third.mRawImage!.Object.GetComponent<CarPreview>()!.Paints);
+        game.Click(UIGarage.ItemName(0));
+        game.Click(nameof(UIGarage.mSelectBtn));
+        game.Click(nameof(UIGarage.mCloseBtn));
+        game.Seconds(0.6f);
+        game.Click(nameof(UIGame.mGarageBtn));
+        game.Seconds(0.5f);
+        Assert.Equal(1, game.Manager.GetPanel<UIGarage>()!.mRawImage!.Object.GetComponent<CarPreview>()!.Paints);
+    }
+
+    [Fact]
     public void Opened_again_the_garage_is_built_before_it_is_needed_and_shows_the_preview_it_painted_first_in_the_picture_it_had()
     {
         var (game, first) = Open();
