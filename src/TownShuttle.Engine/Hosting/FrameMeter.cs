@@ -96,10 +96,7 @@ public sealed class FrameMeter
     public double AllocatedBytesPerSteadyFrame => SteadyFrames == 0 ? 0 : (double)steadyBytes / SteadyFrames;
     public long AllocatedBytes { get; private set; }
 
-    public void FrameStart()
-    {
-        frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
-    }
+    public void FrameStart() => frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>The clock the steps are timed by (a test sets its own).</summary>
     internal Func<long> Ticks { get; init; } = Stopwatch.GetTimestamp;

@@ -59,32 +59,23 @@ public sealed class CarPreview : Component
         var turn = model.Transform.LocalRotation;
         bool opening = !opened;
         opened = true;
+        // One runtime runs on one thread: its kept picture needs no lock.
         var kept = Openings.GetValue(Runtime, static _ => new OpeningPicture());
-        lock (kept)
+        if (opening && kept.Model.TryGetTarget(out var keptModel) && keptModel == model && kept.Turn == turn
+            && kept.Pixels.Length == texture.Pixels.Length)
         {
-            if (opening && kept.Model.TryGetTarget(out var keptModel) && keptModel == model && kept.Turn == turn
-                && kept.Pixels.Length == texture.Pixels.Length)
-            {
-                kept.Pixels.CopyTo(texture.Pixels);
-                texture.MarkChanged();
-                return;
-            }
+            kept.Pixels.CopyTo(texture.Pixels);
+            texture.MarkChanged();
+            return;
         }
         painter.Paint(model, texture);
         Paints++;
-        if (opening) Keep(kept, model, turn, texture);
-    }
-
-    private static void Keep(OpeningPicture opening, SceneObject model, Quaternion turn, Texture picture)
-    {
-        lock (opening)
-        {
-            var pixels = picture.Pixels;
-            if (opening.Pixels.Length != pixels.Length) opening.Pixels = new byte[pixels.Length];
-            pixels.CopyTo(opening.Pixels);
-            opening.Model.SetTarget(model);
-            opening.Turn = turn;
-        }
+        if (!opening) return;
+        var pixels = texture.Pixels;
+        if (kept.Pixels.Length != pixels.Length) kept.Pixels = new byte[pixels.Length];
+        pixels.CopyTo(kept.Pixels);
+        kept.Model.SetTarget(model);
+        kept.Turn = turn;
     }
 
     protected override void OnDestroy()
