@@ -159,6 +159,5 @@ public class HeadlessFixture : IDisposable
         {
             if (ownsFolder) DeleteFolder(Folder);
         }
-        GC.SuppressFinalize(this);
     }
 }
