@@ -1,4 +1,3 @@
-using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 
 namespace TownShuttle.Engine.Tests.Hosting;
@@ -15,9 +14,8 @@ public class RuntimeFrameAllocationTests
     [Fact]
     public void A_plain_frame_allocates_nothing()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "townshuttle-frame-" + Guid.NewGuid().ToString("N"));
-        using var runtime = new Runtime(new RuntimeOptions { DataFolder = dir, WritePlayerLog = false, PersistPreferences = false });
-        var host = new HeadlessHost(runtime);
+        using var t = new HeadlessFixture();
+        var host = t.Host;
         var ticker = SceneObject.Create("Ticker").AddComponent<Ticker>();
         host.RunFrames(100);
 

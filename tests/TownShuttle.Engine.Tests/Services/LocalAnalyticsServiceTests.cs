@@ -1,5 +1,4 @@
 using System.Text.Json;
-using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Services;
 
@@ -106,11 +105,11 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
         Assert.True(Guid.TryParse(first, out _));
         Assert.Equal(first, InstallId.Get(t.Runtime));
 
-        using (var again = new Runtime(new RuntimeOptions { DataFolder = t.Folder, WritePlayerLog = false }))
+        using (var again = new HeadlessFixture(t.Folder, persistPreferences: true))
         {
-            Assert.Equal(first, InstallId.Get(again));
-            again.Preferences.DeleteAll();
-            Assert.NotEqual(first, InstallId.Get(again));
+            Assert.Equal(first, InstallId.Get(again.Runtime));
+            again.Runtime.Preferences.DeleteAll();
+            Assert.NotEqual(first, InstallId.Get(again.Runtime));
         }
     }
 }

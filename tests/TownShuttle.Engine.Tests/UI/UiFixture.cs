@@ -1,44 +1,26 @@
 using System.Numerics;
-using TownShuttle.Engine.Hosting;
-using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
 
 namespace TownShuttle.Engine.Tests.UI;
 
 /// <summary>
-/// A runtime with a window size, one scaled canvas (1080 x 1920 reference, Expand) that takes hits,
-/// and an event system. Boxes are placed by their lower-left corner in reference units (y up).
-/// An unexpected error line fails the test.
+/// The headless fixture with a window size, one scaled canvas (1080 x 1920 reference, Expand) that
+/// takes hits, and an event system. Boxes are placed by their lower-left corner in reference units (y up).
 /// </summary>
-internal sealed class UiFixture : IDisposable
+internal sealed class UiFixture : HeadlessFixture
 {
-    private readonly string dir;
-
     public UiFixture(int width = 1080, int height = 1920)
+        : base(width: width, height: height)
     {
-        dir = Path.Combine(Path.GetTempPath(), "townshuttle-ui-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = dir, WritePlayerLog = false, PersistPreferences = false });
-        Runtime.Screen.Width = width;
-        Runtime.Screen.Height = height;
-        Runtime.Log.AddSink(Log);
-        Runtime.Log.AddSink(Errors);
-        Host = new HeadlessHost(Runtime);
         Root = NewCanvas("Canvas", 0);
         Canvas = Root.GetComponent<Canvas>()!;
         Events = EventSystem.Ensure(Runtime);
     }
 
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
     public SceneObject Root { get; }
     public Canvas Canvas { get; }
     public EventSystem Events { get; }
-    public CaptureSink Log { get; } = new();
-    public ErrorLineCheck Errors { get; } = new();
-
-    /// <summary>Declares an error line this test expects (any line containing the fragment); others fail it.</summary>
-    public void ExpectError(string fragment) => Errors.Expect(fragment);
 
     public SceneObject NewCanvas(string name, int sortingOrder, bool raycaster = true)
     {
@@ -67,62 +49,9 @@ internal sealed class UiFixture : IDisposable
         return obj;
     }
 
-    public void Frame() => Host.Step();
-
-    public void Frames(int n) => Host.RunFrames(n);
-
-    public void Press(Vector2 at)
-    {
-        Host.Press(at);
-        Host.Step();
-    }
-
-    public void MoveTo(Vector2 at)
-    {
-        Host.MovePointer(at);
-        Host.Step();
-    }
-
-    public void Release()
-    {
-        Host.Release();
-        Host.Step();
-    }
-
-    public void Tap(Vector2 at)
-    {
-        Press(at);
-        Release();
-    }
-
-    /// <summary>Press, move in equal steps (one per frame), release.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 4)
-    {
-        Press(from);
-        for (int i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
-        Release();
-    }
+    public void Frame() => Step();
 
     public UiRect ScreenRect(SceneObject obj) => RectTransform.Of(obj).GetScreenRect();
-
-    public void Dispose()
-    {
-        try
-        {
-            Runtime.Dispose();
-            Errors.Verify();
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
 }
 
 /// <summary>Records the pointer events it receives, in order.</summary>

@@ -4,17 +4,19 @@ using TownShuttle.Engine.Objects;
 namespace TownShuttle.Tests.Content;
 
 /// <summary>A headless game with the content installed; templates are copied into its empty scene.</summary>
-internal sealed class ContentTestGame : IDisposable
+internal sealed class ContentTestGame : TestGame
 {
     public ContentTestGame()
     {
-        Library = GameContent.Install(Game.Runtime);
+        Library = GameContent.Install(Runtime);
     }
 
-    public TestGame Game { get; } = new();
+    /// <summary>The fixture itself, for the tests that reach the game through it.</summary>
+    public TestGame Game => this;
+
     public ContentLibrary Library { get; }
 
-    public ResourceStore Resources => Game.Runtime.Resources;
+    public ResourceStore Resources => Runtime.Resources;
 
     /// <summary>A live copy of a registered template, woken in the active scene.</summary>
     public SceneObject Spawn(string path)
@@ -23,6 +25,4 @@ internal sealed class ContentTestGame : IDisposable
         Assert.NotNull(template);
         return template.Instantiate();
     }
-
-    public void Dispose() => Game.Dispose();
 }

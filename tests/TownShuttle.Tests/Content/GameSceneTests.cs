@@ -3,7 +3,6 @@ using TownShuttle.Content;
 using TownShuttle.Content.Cars;
 using TownShuttle.Content.Levels;
 using TownShuttle.Content.Town;
-using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
@@ -107,28 +106,22 @@ public sealed class GameSceneTests : IDisposable
     {
         string Town(int seed)
         {
-            string folder = TestGame.NewFolder();
-            var runtime = new Runtime(new RuntimeOptions { DataFolder = folder, Seed = seed, WritePlayerLog = false, PersistPreferences = false });
-            var errors = new ErrorLineCheck();
-            runtime.Log.AddSink(errors);
             try
             {
-                GameContent.Install(runtime);
-                runtime.Scenes.LoadNow(GameContent.GameScene);
-                var blocks = runtime.Scenes.ActiveScene.Roots[0].FindChild("Town/Blocks")!;
+                using var town = new TestGame(seed: seed);
+                GameContent.Install(town.Runtime);
+                town.Runtime.Scenes.LoadNow(GameContent.GameScene);
+                var blocks = town.Runtime.Scenes.ActiveScene.Roots[0].FindChild("Town/Blocks")!;
                 var sb = new System.Text.StringBuilder();
                 foreach (var block in blocks.Children)
                 foreach (var part in block.Children)
                     sb.Append(part.Name).Append(part.Transform.LocalPosition).Append(';');
-                runtime.Shutdown();
-                errors.Verify();
                 return sb.ToString();
             }
             finally
             {
-                runtime.Dispose();
+                // The town's runtime took this thread from the fixture's.
                 content.Game.Runtime.MakeCurrent();
-                TestGame.DeleteFolder(folder);
             }
         }
 

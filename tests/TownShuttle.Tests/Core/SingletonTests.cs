@@ -1,5 +1,4 @@
 using TownShuttle.Core;
-using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Objects;
 
 namespace TownShuttle.Tests.Core;
@@ -141,11 +140,11 @@ public sealed class SingletonTests : IDisposable
     public void A_runtime_never_sees_the_instance_of_another()
     {
         var mine = Manager.Instance;
-        using (var other = new Runtime(new RuntimeOptions { DataFolder = game.Folder, WritePlayerLog = false, PersistPreferences = false }))
+        using (var other = new TestGame(game.Folder))
         {
             var theirs = Manager.Instance;
             Assert.NotSame(mine, theirs);
-            Assert.Same(other, theirs.Object.Runtime);
+            Assert.Same(other.Runtime, theirs.Object.Runtime);
 
             // A manager made in this runtime is no duplicate of the other runtime's.
             game.Runtime.MakeCurrent();
@@ -155,7 +154,7 @@ public sealed class SingletonTests : IDisposable
             game.Host.Step();
             Assert.Same(mine, Manager.Instance);
 
-            other.MakeCurrent();
+            other.Runtime.MakeCurrent();
             Assert.Same(theirs, Manager.Instance);
         }
         game.Runtime.MakeCurrent();

@@ -16,7 +16,7 @@ namespace TownShuttle.Tests.Play;
 /// and the manager given all of them. The save file is written first, so that the manager starts
 /// on the level and car it says.
 /// </summary>
-internal sealed class LevelScene : IDisposable
+internal sealed class LevelScene : PlayScene
 {
     public const float DefaultRouteLength = 100f;
     public const float RouteSpacing = 20f;
@@ -26,10 +26,10 @@ internal sealed class LevelScene : IDisposable
 
     public LevelScene(int level = 0, int carIndex = 0, int cars = 3, int routes = 10, int trafficCars = 2,
         float frameSeconds = 1f / 60f, bool start = true, float routeLength = DefaultRouteLength)
+        : base(frameSeconds)
     {
         RouteLength = routeLength;
-        Play = new PlayScene(frameSeconds);
-        File.WriteAllText(Play.Game.SavePath, string.Format(CultureInfo.InvariantCulture,
+        File.WriteAllText(SavePath, string.Format(CultureInfo.InvariantCulture,
             "{{ \"level\": {0}, \"carIndex\": {1}, \"unlockCarIndexList\": [0] }}", level, carIndex));
         _ = DataManager.Instance;
 
@@ -43,7 +43,7 @@ internal sealed class LevelScene : IDisposable
         var camera = SceneObject.Create("Main Camera", root);
         Camera = camera.AddComponent<FollowCameraController>();
 
-        var traffic = Play.Traffic(trafficCars, new Vector3(-100f, 0f, 0f));
+        var traffic = Traffic(trafficCars, new Vector3(-100f, 0f, 0f));
         TrafficGroup = traffic.Group;
         TrafficCars = traffic.Cars;
 
@@ -56,15 +56,16 @@ internal sealed class LevelScene : IDisposable
         Manager.mPathPrefabs = new Template?[routes];
         for (int i = 0; i < routes; i++) Manager.mPathPrefabs[i] = RouteTemplate(i, routeLength);
         Manager.vehiclePrefabs = new Template?[cars];
-        for (int i = 0; i < cars; i++) Manager.vehiclePrefabs[i] = PlayScene.CarTemplate("Car" + i, speed: 10f + i);
+        for (int i = 0; i < cars; i++) Manager.vehiclePrefabs[i] = CarTemplate("Car" + i, speed: 10f + i);
         Manager.mAiCarWithPathParents = [TrafficGroup];
 
         // The manager's start step builds the level.
-        if (start) Play.Host.Step();
+        if (start) Host.Step();
     }
 
     public float RouteLength { get; }
-    public PlayScene Play { get; }
+    /// <summary>The fixture itself, for the tests that reach the play scene through it.</summary>
+    public PlayScene Play => this;
     public VehicleManager Manager { get; }
     public FollowCameraController Camera { get; }
     public SceneObject Paths { get; }
@@ -112,7 +113,7 @@ internal sealed class LevelScene : IDisposable
     public void DriveUntil(Func<bool> condition, string what, int maxFrames = 3000)
     {
         Manager.CarFollow(true);
-        Play.RunUntil(condition, maxFrames, what);
+        RunUntil(condition, maxFrames, what);
     }
 
     /// <summary>
@@ -121,10 +122,8 @@ internal sealed class LevelScene : IDisposable
     /// </summary>
     public void ExpectMissingScreens(bool notice = false)
     {
-        Play.Game.ExpectError("缺失预制体：UI/Panel/UIBackground.prefab");
-        Play.Game.ExpectError("缺失预制体：UI/Panel/UIGame.prefab");
-        if (notice) Play.Game.ExpectError("缺失预制体：UI/Panel/UINotice.prefab");
+        ExpectError("缺失预制体：UI/Panel/UIBackground.prefab");
+        ExpectError("缺失预制体：UI/Panel/UIGame.prefab");
+        if (notice) ExpectError("缺失预制体：UI/Panel/UINotice.prefab");
     }
-
-    public void Dispose() => Play.Dispose();
 }

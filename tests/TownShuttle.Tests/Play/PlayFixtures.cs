@@ -4,8 +4,6 @@ using TownShuttle.Data;
 using TownShuttle.Engine.Animation;
 using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Effects;
-using TownShuttle.Engine.Hosting;
-using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Physics;
 using TownShuttle.Engine.Rendering;
@@ -40,7 +38,7 @@ internal sealed record StopRig(SceneObject Object, SceneObject? Man, Animator? A
 /// Small level scenes built in code: a straight route, the player's car with every part its
 /// controller uses, passenger stops, markers and AI cars. The events raised on the bus are recorded.
 /// </summary>
-internal sealed class PlayScene : IDisposable
+internal class PlayScene : TestGame
 {
     // Clip names by role, in the car's clip order 1 to 8.
     public const string EngineSound = "engine", ReleaseSound = "release", CrashStartSound = "crash-start",
@@ -52,9 +50,8 @@ internal sealed class PlayScene : IDisposable
     public static readonly Vector3 PassengerOffset = new(3f, 0f, 1f);
 
     public PlayScene(float frameSeconds = 1f / 60f)
+        : base(frameSeconds: frameSeconds)
     {
-        Game = new TestGame();
-        Host.FrameSeconds = frameSeconds;
         var bus = EventManager.Instance;
         foreach (var type in Enum.GetValues<GameEventType>())
         {
@@ -63,10 +60,8 @@ internal sealed class PlayScene : IDisposable
         }
     }
 
-    public TestGame Game { get; }
-    public Runtime Runtime => Game.Runtime;
-    public HeadlessHost Host => Game.Host;
-    public CaptureSink Log => Game.Log;
+    /// <summary>The fixture itself, for the tests that reach the game through it.</summary>
+    public TestGame Game => this;
 
     /// <summary>Every event raised, with the frame it was raised in.</summary>
     public List<(GameEventType Type, long Frame)> Events { get; } = new();
@@ -253,10 +248,6 @@ internal sealed class PlayScene : IDisposable
     }
 
     /// <summary>Steps until the condition holds; fails the test if it does not within the limit.</summary>
-    public void RunUntil(Func<bool> condition, int maxFrames = 2000, string what = "the condition")
-    {
-        Assert.True(Host.RunUntil(condition, maxFrames), $"{what} did not come about within {maxFrames} frames");
-    }
-
-    public void Dispose() => Game.Dispose();
+    public void RunUntil(Func<bool> condition, int maxFrames = 2000, string what = "the condition") =>
+        Until(condition, maxFrames * Host.FrameSeconds, what);
 }

@@ -28,29 +28,20 @@ namespace TownShuttle.Tests.Screens;
 /// <item><see cref="ForServices"/>: a first scene holding the ad and analytics services, on a
 /// folder a second start can share.</item>
 /// </list>
-/// Step helpers tap, click by name (failing when the click lands nowhere) and run until a
-/// condition holds (failing with the reason when it does not).
+/// The steps (tap, click by name, run until) are the headless fixture's.
 /// </summary>
-internal sealed class ScreenGame : IDisposable
+internal sealed class ScreenGame : TestGame
 {
     public static readonly DateTime Now = new(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc);
     public static readonly Vector2 CardSize = new(600f, 400f);
     public const float RouteLength = 120f;
     public const float StopAt = 40f;
 
-    private readonly bool ownsFolder;
     private UIManager? manager;
 
     private ScreenGame(string? folder, bool persistPreferences, int width, int height)
+        : base(folder, persistPreferences: persistPreferences, width: width, height: height)
     {
-        ownsFolder = folder == null;
-        Folder = folder ?? TestGame.NewFolder();
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, WritePlayerLog = false, PersistPreferences = persistPreferences });
-        Runtime.Log.AddSink(Log);
-        Runtime.Log.AddSink(Errors);
-        Runtime.Screen.Width = width;
-        Runtime.Screen.Height = height;
-        Host = new HeadlessHost(Runtime) { ClickTarget = Runtime.Ui.ClickNamed };
     }
 
     /// <summary>The game from its loading scene, which hands over to the small level; call <see cref="Loaded"/> to run up to it.</summary>
@@ -106,13 +97,6 @@ internal sealed class ScreenGame : IDisposable
         return game;
     }
 
-    public string Folder { get; }
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public CaptureSink Log { get; } = new();
-
-    public string SavePath => Path.Combine(Folder, "GameData.json");
-
     public UIManager Manager => manager ??= UIManager.Instance;
 
     public MaxAdsUtil Util => MaxAdsUtil.Instance ?? throw new InvalidOperationException("no MaxAdsUtil");
@@ -131,24 +115,13 @@ internal sealed class ScreenGame : IDisposable
     /// <summary>The loading screen's component while its scene lives.</summary>
     public UIStart? Loading => Runtime.FindObjectOfType<UIStart>();
 
-    public List<string> Lines(LogLevel level) => Log.Entries.Where(e => e.Level == level).Select(e => e.Text).ToList();
-
     /// <summary>Error lines other than the expected ones.</summary>
     public List<string> UnexpectedErrors(params string[] expected) => Lines(LogLevel.Error).Where(l => !expected.Contains(l)).ToList();
 
     // ---- steps ----
 
-    public void Frames(int n) => Host.RunFrames(n);
-
-    public void Seconds(float s) => Host.RunSeconds(s);
-
     /// <summary>Steps until <paramref name="condition"/> holds; fails the test with <paramref name="reason"/> when it has not after <paramref name="maxSeconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> condition, string reason, float maxSeconds = 10f)
-    {
-        int frames = (int)MathF.Ceiling(maxSeconds / Host.FrameSeconds);
-        if (!Host.RunUntil(condition, frames))
-            Assert.Fail($"{reason}: not within {maxSeconds} s (game time {Runtime.Clock.Time:F2} s)");
-    }
+    public void RunUntil(Func<bool> condition, string reason, float maxSeconds = 10f) => Until(condition, maxSeconds, reason);
 
     /// <summary>Runs the loading screen through to the level, with the tip gone.</summary>
     public ScreenGame Loaded()
@@ -158,22 +131,6 @@ internal sealed class ScreenGame : IDisposable
         // The tip's interstitial, when one was shown, closes itself with instant advertisements.
         Frames(2);
         return this;
-    }
-
-    /// <summary>A press and release at a window point, a frame each.</summary>
-    public void Tap(Vector2 at)
-    {
-        Host.Press(at);
-        Host.Step();
-        Host.Release();
-        Host.Step();
-    }
-
-    /// <summary>Clicks the UI object of that name as a pointer would, then runs a frame; fails when the click reaches nothing of that name.</summary>
-    public void Click(string name)
-    {
-        Assert.True(Runtime.Ui.ClickNamed(name), $"a click on '{name}' landed nowhere");
-        Host.Step();
     }
 
     /// <summary>Steps until both services are up (the ad service's loads asked for, analytics on).</summary>
@@ -285,25 +242,5 @@ internal sealed class ScreenGame : IDisposable
         Put(Checkpoint.TemplatePath, SecondCheckpointAt);
         Put(FinishArch.TemplatePath, FinishAt);
         return root;
-    }
-
-    /// <summary>Fails the test, when it is disposed, on error lines it did not declare with <see cref="ExpectError"/>.</summary>
-    public ErrorLineCheck Errors { get; } = new();
-
-    /// <summary>Declares an error line this test expects (any line containing the fragment); others fail it.</summary>
-    public void ExpectError(string fragment) => Errors.Expect(fragment);
-
-    public void Dispose()
-    {
-        try
-        {
-            Runtime.MakeCurrent();
-            Runtime.Dispose();
-            Errors.Verify();
-        }
-        finally
-        {
-            if (ownsFolder) TestGame.DeleteFolder(Folder);
-        }
     }
 }

@@ -17,21 +17,18 @@ public sealed class GameServicesTests : IDisposable
     /// <summary>One headless run of the game, as the app makes it, for this many frames.</summary>
     private static List<LogEntry> Run(string folder, AdMode mode, int frames, Action<Runtime>? during = null)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataFolder = folder });
-        var capture = new CaptureSink();
-        var errors = new ErrorLineCheck();
-        runtime.Log.AddSink(capture);
-        runtime.Log.AddSink(errors);
-        GameServices.Install(runtime, mode, static () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-        GameContent.Install(runtime);
-        runtime.Scenes.LoadNow(GameContent.LoadingScene);
-        var host = new HeadlessHost(runtime);
-        host.RunFrames(frames);
-        during?.Invoke(runtime);
-        host.RunFrames(5);
-        runtime.Shutdown();
-        errors.Verify();
-        return capture.Entries;
+        var game = new HeadlessFixture(folder, playerLog: true, persistPreferences: true);
+        using (game)
+        {
+            GameServices.Install(game.Runtime, mode, static () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            GameContent.Install(game.Runtime);
+            game.Runtime.Scenes.LoadNow(GameContent.LoadingScene);
+            game.Frames(frames);
+            during?.Invoke(game.Runtime);
+            game.Frames(5);
+        }
+        // With the quit's lines.
+        return game.Log.Entries;
     }
 
     [Fact]
@@ -104,7 +101,7 @@ public sealed class GameServicesTests : IDisposable
 
     private static string GameServicesKeyOf(string folder)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataFolder = folder, WritePlayerLog = false, PersistPreferences = false });
-        return GameServices.Settings(runtime).Key;
+        using var game = new TestGame(folder);
+        return GameServices.Settings(game.Runtime).Key;
     }
 }
