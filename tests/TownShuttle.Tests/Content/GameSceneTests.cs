@@ -103,7 +103,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_same_seed_builds_the_same_town_and_another_seed_another()
+    public void The_same_seed_builds_the_same_town_in_every_land_and_another_seed_another()
     {
         string Town(int seed)
         {
@@ -115,11 +115,15 @@ public sealed class GameSceneTests : IDisposable
             {
                 GameContent.Install(runtime);
                 runtime.Scenes.LoadNow(GameContent.GameScene);
-                var blocks = runtime.Scenes.ActiveScene.Roots[0].FindChild("Town/Blocks")!;
                 var sb = new System.Text.StringBuilder();
-                foreach (var block in blocks.Children)
-                foreach (var part in block.Children)
-                    sb.Append(part.Name).Append(part.Transform.LocalPosition).Append(';');
+                foreach (var land in Land.All)
+                {
+                    var blocks = runtime.Scenes.ActiveScene.Roots[0].FindChild($"Town/{land.Name}/Blocks")!;
+                    sb.Append(land.Name).Append(':');
+                    foreach (var block in blocks.Children)
+                    foreach (var part in block.Children)
+                        sb.Append(part.Name).Append(part.Transform.LocalPosition).Append(';');
+                }
                 runtime.Shutdown();
                 errors.Verify();
                 return sb.ToString();
