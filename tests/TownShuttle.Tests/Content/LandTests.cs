@@ -137,10 +137,15 @@ public sealed class LandTests
         using var content = LoadGame(0);
         var scene = content.Game.Runtime.Scenes.ActiveScene;
         var scenery = Town().GetComponent<LandScenery>()!;
-        content.Game.Host.RunFrames(120);
         int objects = Walk(scene.Roots[0]).Count();
+        // Each land's first showing wakes its part, which only the runtime's lists grow for.
+        for (int land = 1; land <= Land.Count; land++)
+        {
+            scenery.Show(land % Land.Count);
+            content.Game.Host.RunFrames(2);
+        }
+        Assert.Equal(objects, Walk(scene.Roots[0]).Count());
 
-        // From the first time each land comes: its parts woke with the scene, they only start now.
         long allocated = AllocationMeter.Measure(60, i =>
         {
             if (i % 5 == 0) scenery.Show((i / 5 + 1) % Land.Count);

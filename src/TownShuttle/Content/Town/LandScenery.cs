@@ -12,9 +12,10 @@ namespace TownShuttle.Content.Town;
 /// drawn in its land from its first frame.
 /// </summary>
 /// <remarks>
-/// Every land's part wakes with the scene and the others are hidden at the scene's first frame,
-/// before anything is drawn: a part woken for the first time in the middle of play would make the
-/// runtime's lists grow in the frame a new land comes.
+/// The shown land's part wakes with the scene; the others are hidden before they wake and wake
+/// the first time they are shown. Waking every land with the scene doubled what wakes in the
+/// frame the town takes over, and a full collection fell into that frame (13 to 22 ms natively);
+/// a land's first showing wakes its part alone (its objects are all built, nothing is made).
 /// </remarks>
 public sealed class LandScenery : Component
 {
@@ -29,9 +30,11 @@ public sealed class LandScenery : Component
     /// <summary>The land shown, or −1 before the first.</summary>
     public int Shown { get; private set; } = -1;
 
+    // Before the lands' parts below wake: those of the other lands stay asleep until shown.
+    protected override void Awake() => Show(Land.IndexOf(DataManager.Instance.GetLevel()));
+
     protected override void Start()
     {
-        Show(Land.IndexOf(DataManager.Instance.GetLevel()));
         levelChangedHandler = new GameEventHandler(OnLevelChanged);
         EventManager.Instance.Subscribe(GameEventType.LevelChanged, levelChangedHandler);
     }
