@@ -242,7 +242,7 @@ public sealed class LandTests
         game.Click(nameof(UIGame.mGarageBtn));
         game.Seconds(0.5f);
         var garage = game.Manager.GetPanel<UIGarage>()!;
-        AssertStage(garage.Object.FindChild("Card/Stage") ?? Find(garage.Object, "Stage"));
+        AssertStage(Find(garage.Object, "Stage"));
         game.Click(nameof(UIGarage.mCloseBtn));
         game.Seconds(0.5f);
 

@@ -6,9 +6,9 @@ using TownShuttle.Engine.Rendering;
 namespace TownShuttle.Content.Town;
 
 /// <summary>
-/// The first land, levels 0 to 9: white walls and terracotta roofs under a strong sun, sun-dried
-/// grass, olive trees and dark cypresses, lavender hedges, and sunflowers everywhere, in beds, in
-/// the fields and along the roads.
+/// The first land, levels 0 to 9: white walls, blue shutters and terracotta roofs under a strong
+/// sun, sun-dried grass, olive trees and dark cypresses, lavender hedges, sunflowers in the beds and
+/// the fields beside lavender and wheat, hay bales on the stubble, and the windmill.
 /// </summary>
 public sealed class Sunland : Land
 {
