@@ -102,7 +102,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_same_seed_builds_the_same_town_and_another_seed_another()
+    public void The_same_seed_builds_the_same_town_in_every_land_and_another_seed_another()
     {
         string Town(int seed)
         {
@@ -111,11 +111,15 @@ public sealed class GameSceneTests : IDisposable
                 using var town = new TestGame(seed: seed);
                 GameContent.Install(town.Runtime);
                 town.Runtime.Scenes.LoadNow(GameContent.GameScene);
-                var blocks = town.Runtime.Scenes.ActiveScene.Roots[0].FindChild("Town/Blocks")!;
                 var sb = new System.Text.StringBuilder();
-                foreach (var block in blocks.Children)
-                foreach (var part in block.Children)
-                    sb.Append(part.Name).Append(part.Transform.LocalPosition).Append(';');
+                foreach (var land in Land.All)
+                {
+                    var blocks = town.Runtime.Scenes.ActiveScene.Roots[0].FindChild($"Town/{land.Name}/Blocks")!;
+                    sb.Append(land.Name).Append(':');
+                    foreach (var block in blocks.Children)
+                    foreach (var part in block.Children)
+                        sb.Append(part.Name).Append(part.Transform.LocalPosition).Append(';');
+                }
                 return sb.ToString();
             }
             finally

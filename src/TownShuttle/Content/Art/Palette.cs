@@ -2,18 +2,15 @@ using TownShuttle.Engine.Rendering;
 
 namespace TownShuttle.Content.Art;
 
-/// <summary>The toy town's colours, in one place so that every model agrees with the others.</summary>
+/// <summary>
+/// The toy town's colours, in one place so that every model agrees with the others; each land
+/// (<see cref="Town.Land"/>) has its own ground, sky and picks of these.
+/// </summary>
 public static class Palette
 {
-    public static readonly Color Sky = new(158, 210, 240);
-    public static readonly Color Grass = new(138, 196, 96);
-    public static readonly Color Lawn = new(122, 190, 88);
-    public static readonly Color LawnDark = new(104, 170, 80);
-    public static readonly Color Hedge = new(80, 150, 74);
     public static readonly Color Asphalt = new(84, 90, 104);
     public static readonly Color LaneMark = new(246, 244, 232);
     public static readonly Color Sidewalk = new(214, 210, 200);
-    public static readonly Color Kerb = new(188, 184, 176);
     public static readonly Color Water = new(96, 176, 224);
     public static readonly Color Sand = new(236, 214, 160);
 

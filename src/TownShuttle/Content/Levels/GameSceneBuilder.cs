@@ -12,10 +12,11 @@ using TownShuttle.Waypoints;
 namespace TownShuttle.Content.Levels;
 
 /// <summary>
-/// The game scene: under one root at the origin, the town, the traffic groups, the empty parents
-/// of the route copies, the player's cars and the garage's display copies, the camera, and the
-/// vehicle manager, given those parents, the camera, the route and car templates and the traffic
-/// groups; it sets the level up itself. Plus the sun and sky.
+/// The game scene: under one root at the origin, the town with every land's part of it, the
+/// traffic groups, the empty parents of the route copies, the player's cars and the garage's
+/// display copies, the camera, and the vehicle manager, given those parents, the camera, the
+/// route and car templates and the traffic groups; it sets the level up itself. The town's
+/// scenery shows the level's land, with its sun and sky.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -43,7 +44,6 @@ public static class GameSceneBuilder
     {
         var runtime = scene.Runtime;
         var resources = runtime.Resources;
-        steps.WhenActive(() => SetLighting(runtime.Rendering.Lighting));
 
         var root = new SceneObject(RootName);
         var keep = new List<KeepClear>();
@@ -53,7 +53,11 @@ public static class GameSceneBuilder
             steps.Add("Keep clear", () => RouteLayout.Detached(route).GetKeepClear(keep));
         }
         // The town's steps read the places to keep clear when they run, after the steps above found them.
-        TownBuilder.AddSteps(runtime.Random, keep, steps).SetParent(root, keepWorld: false);
+        var town = TownBuilder.AddSteps(runtime.Random, runtime.Options.Seed, keep, Land.All, steps);
+        town.SetParent(root, keepWorld: false);
+        var scenery = town.AddComponent<LandScenery>();
+        scenery.lands = new SceneObject?[Land.All.Count];
+        for (int i = 0; i < Land.All.Count; i++) scenery.lands[i] = town.FindChild(Land.All[i].Name);
 
         SceneObject? traffic = null;
         var groups = new SceneObject?[TownLayout.TrafficLoops.Count];
@@ -68,7 +72,7 @@ public static class GameSceneBuilder
                 groups[index] = group;
             });
         }
-        steps.Add("Vehicle manager", () => AddManager(root, resources, groups));
+        steps.Add("Vehicle manager", () => scenery.camera = AddManager(root, resources, groups));
         // The manager copies every route once and every car twice (to play and for the garage) when it
         // starts: built here ahead, its start only puts them in place.
         for (int i = 0; i < RouteTemplate.RouteCount; i++)
@@ -84,7 +88,8 @@ public static class GameSceneBuilder
         steps.Add("Join the scene", () => scene.Add(root));
     }
 
-    private static void AddManager(SceneObject root, ResourceStore resources, SceneObject?[] groups)
+    // Returns the camera.
+    private static Camera AddManager(SceneObject root, ResourceStore resources, SceneObject?[] groups)
     {
         var paths = Shapes.Child(root, PathsName, Vector3.Zero);
         var cars = Shapes.Child(root, CarsName, Vector3.Zero);
@@ -93,7 +98,7 @@ public static class GameSceneBuilder
         var cameraObject = Shapes.Child(root, CameraName, CameraOffset, Rotations.Euler(CameraPitch, 0f, 0f));
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.Background = Palette.Sky;
+        camera.Background = Land.All[0].Sky;
         camera.FieldOfView = 60f;
         camera.NearClip = 0.15f;
         camera.FarClip = 400f;
@@ -115,18 +120,6 @@ public static class GameSceneBuilder
         manager.vehiclePrefabs = carTemplates;
         manager.mAiCarWithPathParents = groups;
         managerObject.AddComponent<GameInitializer>().vehicleManager = manager;
-    }
-
-    /// <summary>A warm afternoon sun from the south-west, a sky-blue fill and a light haze far off.</summary>
-    public static void SetLighting(SceneLighting light)
-    {
-        light.Direction = new Vector3(0.45f, -1f, 0.6f);
-        light.LightColor = new Color(255, 244, 222);
-        light.Intensity = 0.62f;
-        light.AmbientColor = new Color(214, 230, 255);
-        light.Ambient = 0.52f;
-        light.FogColor = Palette.Sky;
-        light.FogStart = 70f;
-        light.FogEnd = 170f;
+        return camera;
     }
 }

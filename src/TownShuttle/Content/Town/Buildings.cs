@@ -16,8 +16,12 @@ public static class Buildings
     public const float FloorHeight = 2.5f;
     private const float Plinth = 0.3f;
 
-    /// <summary>A house with a steep gable roof; its ridge runs along the longer side.</summary>
-    public static SceneObject House(string name, Vector2 size, int floors, Facing front, Color wall, Color roof, bool chimney)
+    /// <summary>The windows' glass where a land gives no other.</summary>
+    public static readonly Color Glass = new(146, 194, 226);
+
+    /// <summary>A house with a steep gable roof; its ridge runs along the longer side. Without a door colour the door is the roof's, darker.</summary>
+    public static SceneObject House(string name, Vector2 size, int floors, Facing front, Color wall, Color roof, bool chimney,
+        Color? window = null, Color? door = null)
     {
         var obj = new SceneObject(name);
         float w = size.X, d = size.Y, top = Walls(obj, w, d, floors, wall);
@@ -29,23 +33,39 @@ public static class Buildings
             Shapes.Add(obj, Mesh.Box, new Vector3(0f, top, 0f), new Vector3(edge, edge, d + 0.5f), roof, Rotations.Euler(0f, 0f, 45f));
         if (chimney)
             Shapes.Box(obj, new Vector3(w * 0.25f, top + span * 0.3f, alongX ? d * 0.12f : d * 0.25f), new Vector3(0.6f, span * 0.5f, 0.6f), new Color(170, 90, 70));
-        Windows(obj, w, d, floors, wall);
-        Door(obj, w, d, front, roof.Scaled(0.8f));
+        Windows(obj, w, d, floors, window ?? Glass);
+        Door(obj, w, d, front, door ?? roof.Scaled(0.8f));
         return obj;
     }
 
-    /// <summary>A shop or block of flats with a flat roof, a roof box and, for a shop, a striped awning over the front.</summary>
-    public static SceneObject FlatTop(string name, Vector2 size, int floors, Facing front, Color wall, Color roof, Color? awning)
+    /// <summary>
+    /// A shop or block of flats with a flat roof, a roof box and, for a shop, a striped awning over
+    /// the front. Without a door colour the door is the wall's, darker.
+    /// </summary>
+    public static SceneObject FlatTop(string name, Vector2 size, int floors, Facing front, Color wall, Color roof, Color? awning,
+        Color? window = null, Color? door = null)
     {
         var obj = new SceneObject(name);
         float w = size.X, d = size.Y, top = Walls(obj, w, d, floors, wall);
         Shapes.Box(obj, new Vector3(0f, top + 0.15f, 0f), new Vector3(w + 0.3f, 0.3f, d + 0.3f), roof);
         Shapes.Box(obj, new Vector3(0f, top + 0.32f, 0f), new Vector3(w - 0.5f, 0.06f, d - 0.5f), roof.Scaled(1.15f));
         Shapes.Box(obj, new Vector3(-w * 0.2f, top + 0.7f, d * 0.15f), new Vector3(1.6f, 0.8f, 1.2f), Palette.Chrome);
-        Windows(obj, w, d, floors, wall);
-        Door(obj, w, d, front, wall.Scaled(0.6f));
+        Windows(obj, w, d, floors, window ?? Glass);
+        Door(obj, w, d, front, door ?? wall.Scaled(0.6f));
         if (awning is { } a) Awning(obj, w, d, front, a);
         return obj;
+    }
+
+    /// <summary>
+    /// Log lines round the walls of a building of <paramref name="size"/> and <paramref name="floors"/>,
+    /// a log cabin's: each a thin band a little proud of all four walls.
+    /// </summary>
+    public static void Logs(SceneObject building, Vector2 size, int floors, Color color)
+    {
+        const int perFloor = 3;
+        float step = FloorHeight / perFloor;
+        for (int k = 0; k < floors * perFloor; k++)
+            Shapes.Box(building, new Vector3(0f, Plinth + step * (k + 0.5f), 0f), new Vector3(size.X + 0.12f, 0.12f, size.Y + 0.12f), color);
     }
 
     // Walls on a low plinth; returns the height of their top.
@@ -57,11 +77,10 @@ public static class Buildings
         return Plinth + h;
     }
 
-    private static void Windows(SceneObject obj, float w, float d, int floors, Color wall)
+    private static void Windows(SceneObject obj, float w, float d, int floors, Color glass)
     {
         int across = Math.Max(1, (int)((w - 0.8f) / 2.4f));
         float step = w / across;
-        var glass = new Color(146, 194, 226);
         for (int f = 0; f < floors; f++)
         {
             float y = Plinth + f * FloorHeight + FloorHeight * 0.6f;

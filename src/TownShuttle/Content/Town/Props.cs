@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownShuttle.Content.Art;
+using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
 
@@ -11,12 +12,12 @@ public static class Props
     // Shadows fall away from the sun, which shines from the south-west.
     private static readonly Vector3 ShadowShift = new(0.35f, 0f, 0.5f);
 
-    /// <summary>A round leafy tree of about <paramref name="height"/>.</summary>
-    public static void Tree(SceneObject obj, Vector3 at, float height, Color leaves)
+    /// <summary>A round leafy tree of about <paramref name="height"/>; its trunk brown unless told otherwise (a birch's).</summary>
+    public static void Tree(SceneObject obj, Vector3 at, float height, Color leaves, Color? trunk = null)
     {
         float crown = height * 0.55f;
-        Shapes.BlobShadow(obj, at + ShadowShift * height * 0.25f + new Vector3(0f, 0.02f, 0f), new Vector2(crown * 0.95f, crown * 0.95f), round: true);
-        Shapes.Cylinder(obj, at, 0.34f, height * 0.5f, Palette.Trunk);
+        Shapes.BlobShadow(obj, at + ShadowOf(height), new Vector2(crown * 0.95f, crown * 0.95f), round: true);
+        Shapes.Cylinder(obj, at, 0.34f, height * 0.5f, trunk ?? Palette.Trunk);
         Shapes.Sphere(obj, at + new Vector3(0f, height * 0.62f, 0f), new Vector3(crown, crown * 0.92f, crown), leaves);
         Shapes.Sphere(obj, at + new Vector3(crown * 0.18f, height * 0.86f, -crown * 0.1f), new Vector3(crown * 0.6f, crown * 0.55f, crown * 0.6f), leaves.Scaled(1.12f));
     }
@@ -30,6 +31,9 @@ public static class Props
         Shapes.Cone(obj, at + new Vector3(0f, height * 0.2f, 0f), width, height * 0.5f, leaves);
         Shapes.Cone(obj, at + new Vector3(0f, height * 0.48f, 0f), width * 0.72f, height * 0.52f, leaves.Scaled(1.1f));
     }
+
+    /// <summary>The offset of a shadow on the ground for something <paramref name="height"/> tall.</summary>
+    public static Vector3 ShadowOf(float height) => ShadowShift * height * 0.25f + new Vector3(0f, 0.02f, 0f);
 
     public static void Bush(SceneObject obj, Vector3 at, float size, Color leaves) =>
         Shapes.Sphere(obj, at + new Vector3(0f, size * 0.3f, 0f), new Vector3(size, size * 0.7f, size), leaves);
@@ -73,6 +77,10 @@ public static class Props
         Shapes.Box(obj, at + new Vector3(0f, 1.75f, -0.13f), new Vector3(1.8f, 0.18f, 0.02f), Palette.White);
         Shapes.Box(obj, at + new Vector3(0f, 1.5f, -0.13f), new Vector3(1.2f, 0.12f, 0.02f), Palette.White);
     }
+
+    /// <summary>A disc turned to face the camera, up and to the south (a flower's head, a sign's face).</summary>
+    public static MeshRenderer FacingDisc(SceneObject obj, Vector3 center, float diameter, float thickness, Color color) =>
+        Shapes.Add(obj, Mesh.Cylinder, center, new Vector3(diameter, thickness, diameter), color, Rotations.Euler(-55f, 0f, 0f));
 
     /// <summary>A windmill whose sails turn for ever; its sails face south, where the camera is.</summary>
     public static SceneObject Windmill(string name, Vector3 at)

@@ -8,10 +8,12 @@ using TownShuttle.Engine.Rendering;
 namespace TownShuttle.Content.Town;
 
 /// <summary>
-/// Builds the toy town: grass, the street grid with its lane marks, blocks with kerbed sidewalks
-/// and lawns, houses and shops, parks, trees and lamps, and the country round it. Choices come from
-/// the given random source, so the same seed builds the same town. Patches that the routes'
-/// objects need are kept free.
+/// Builds the toy town: the street grid with its lane marks and lamps, which every land shares,
+/// and for each land its own ground, blocks with kerbed sidewalks and lawns, houses and shops,
+/// parks, trees, and the country round it, each under an object named after the land. The first
+/// land's layout comes from the given random source, the others' from generators of their own
+/// seeded from the run's seed, so the same seed builds the same town. Patches that the routes'
+/// objects need are kept free in every land.
 /// </summary>
 public sealed class TownBuilder
 {
@@ -20,64 +22,102 @@ public sealed class TownBuilder
     private const float DashLength = 6f;
     private const float DashGap = 5f;
 
+    /// <summary>Where each land's landmark stands: beside the first way in, in sight of the cars that start there.</summary>
+    public static readonly KeepClear LandmarkPlace = new(new Vector2(10.5f, -15f), 5f, true);
+
+    private readonly Land land;
     private readonly Random rng;
+    private readonly Random details;
     private readonly IReadOnlyList<KeepClear> keep;
     private readonly List<KeepClear> reserved = new();
-    private readonly SceneObject town = new("Town");
+    private readonly SceneObject root;
+    private readonly Func<Vector2, float, bool> propBlocked;
     private SceneObject blocks = null!;
     private SceneObject country = null!;
 
-    private TownBuilder(Random rng, IReadOnlyList<KeepClear> keep)
+    private TownBuilder(Land land, Random rng, Random details, IReadOnlyList<KeepClear> keep, SceneObject root)
     {
+        this.land = land;
         this.rng = rng;
+        this.details = details;
         this.keep = keep;
+        this.root = root;
+        propBlocked = (at, radius) => Blocked(at, radius, buildings: false);
     }
 
-    /// <summary>The town as one detached tree named "Town".</summary>
-    public static SceneObject Build(Random rng, IReadOnlyList<KeepClear> keep)
+    /// <summary>The town of the given lands as one detached tree named "Town".</summary>
+    public static SceneObject Build(Random rng, int seed, IReadOnlyList<KeepClear> keep, IReadOnlyList<Land> lands)
     {
         var steps = new SceneBuildSteps();
-        var town = AddSteps(rng, keep, steps);
+        var town = AddSteps(rng, seed, keep, lands, steps);
         steps.RunAll();
         return town;
     }
 
     /// <summary>
-    /// The detached tree named "Town", empty, and the steps that fill it: the ground and streets,
-    /// the blocks a column at a time, the edges, the lamps, the country. Run in order, they build
-    /// the same town as <see cref="Build"/>.
+    /// The detached tree named "Town", empty, and the steps that fill it: the streets and each
+    /// land's ground, then land by land its blocks, half the columns at a time, its edges (after
+    /// the first land's, the lamps), and its country. Each land's part is an object named after
+    /// the land, all of them active. Run in order, they build the same town as <see cref="Build"/>;
+    /// the first of <paramref name="lands"/> draws its layout from <paramref name="rng"/>, in the
+    /// same order whatever lands follow it.
     /// </summary>
-    public static SceneObject AddSteps(Random rng, IReadOnlyList<KeepClear> keep, SceneBuildSteps steps)
+    public static SceneObject AddSteps(Random rng, int seed, IReadOnlyList<KeepClear> keep, IReadOnlyList<Land> lands, SceneBuildSteps steps)
     {
-        var b = new TownBuilder(rng, keep);
-        steps.Add("Town: ground and streets", b.GroundAndStreets);
-        for (int bx = 0; bx < TownLayout.ColumnLines - 1; bx++)
+        var town = new SceneObject("Town");
+        var builders = new TownBuilder[lands.Count];
+        for (int i = 0; i < lands.Count; i++)
         {
-            int x = bx;
-            steps.Add("Town: blocks", () =>
+            var land = lands[i];
+            var landRoot = Shapes.Child(town, land.Name, Vector3.Zero);
+            var layout = i == 0 ? rng : new Random(SeedOf(seed, land.Index, 1));
+            builders[i] = new TownBuilder(land, layout, new Random(SeedOf(seed, land.Index, 2)), keep, landRoot);
+        }
+        steps.Add("Town: streets and ground", () =>
+        {
+            Streets(town);
+            for (int i = 0; i < builders.Length; i++) builders[i].Ground();
+        });
+        for (int i = 0; i < builders.Length; i++)
+        {
+            var b = builders[i];
+            const int half = (TownLayout.ColumnLines - 1) / 2;
+            steps.Add($"Town: {b.land.Name} blocks", () => b.Blocks(0, half));
+            steps.Add($"Town: {b.land.Name} blocks", () => b.Blocks(half, TownLayout.ColumnLines - 1));
+            bool first = i == 0;
+            steps.Add($"Town: {b.land.Name} edges", () =>
             {
-                for (int bz = 0; bz < TownLayout.RowLines - 1; bz++) b.Block(x, bz);
+                b.Edges();
+                if (first) Lamps(town, keep);
+            });
+            steps.Add($"Town: {b.land.Name} country", () =>
+            {
+                b.Fields();
+                b.CountryTrees();
             });
         }
-        steps.Add("Town: edges", b.Edges);
-        steps.Add("Town: lamps", b.Lamps);
-        steps.Add("Town: fields", b.Fields);
-        steps.Add("Town: country trees", b.CountryTrees);
-        return b.town;
+        return town;
     }
 
-    private void GroundAndStreets()
+    // A land's own generators: fixed by the run's seed, apart from the run's random source and from each other.
+    private static int SeedOf(int seed, int land, int use) => unchecked(seed * 1_000_003 + land * 7_919 + use * 104_729);
+
+    private void Ground()
     {
-        var ground = Shapes.Child(town, "Ground", Vector3.Zero);
-        Shapes.Box(ground, new Vector3(TownLayout.MaxX * 0.5f, -0.2f, TownLayout.MaxZ * 0.5f), new Vector3(1200f, 0.4f, 1200f), Palette.Grass);
-        Streets();
-        blocks = Shapes.Child(town, "Blocks", Vector3.Zero);
-        Shapes.Child(town, "Props", Vector3.Zero);
+        land.AddGround(Shapes.Child(root, "Ground", Vector3.Zero));
+        blocks = Shapes.Child(root, "Blocks", Vector3.Zero);
+    }
+
+    private void Blocks(int fromColumn, int toColumn)
+    {
+        for (int bx = fromColumn; bx < toColumn; bx++)
+        for (int bz = 0; bz < TownLayout.RowLines - 1; bz++)
+            Block(bx, bz);
     }
 
     // ---- streets ----
 
-    private void Streets()
+    private static void Streets(SceneObject town)
     {
         var streets = Shapes.Child(town, "Streets", Vector3.Zero);
         var marks = Shapes.Child(town, "LaneMarks", Vector3.Zero);
@@ -144,8 +184,8 @@ public sealed class TownBuilder
         var center = new Vector2(TownLayout.LineX(bx) + TownLayout.Pitch * 0.5f, TownLayout.LineZ(bz) + TownLayout.Pitch * 0.5f);
         var block = Shapes.Child(blocks, $"Block {bx},{bz}", new Vector3(center.X, 0f, center.Y));
         float walk = TownLayout.Pitch - RoadMetrics.RoadWidth;
-        Shapes.Box(block, new Vector3(0f, RoadMetrics.KerbHeight * 0.5f, 0f), new Vector3(walk, RoadMetrics.KerbHeight, walk), Palette.Sidewalk);
-        Shapes.Box(block, new Vector3(0f, 0.1f, 0f), new Vector3(LawnHalf * 2f, 0.2f, LawnHalf * 2f), Palette.Lawn);
+        Shapes.Box(block, new Vector3(0f, RoadMetrics.KerbHeight * 0.5f, 0f), new Vector3(walk, RoadMetrics.KerbHeight, walk), land.Sidewalk);
+        Shapes.Box(block, new Vector3(0f, 0.1f, 0f), new Vector3(LawnHalf * 2f, 0.2f, LawnHalf * 2f), land.Lawn);
 
         if (bx == 1 && bz == 5) Plaza(block, center);
         else if (rng.NextDouble() < 0.14) Park(block, center);
@@ -191,8 +231,12 @@ public sealed class TownBuilder
                 if (Vector2.Distance(c, local) < r + 0.9f) free = false;
             if (!free || Blocked(center + local, 1f, buildings: false)) continue;
             var at = new Vector3(local.X, 0.2f, local.Y);
-            if (rng.NextDouble() < 0.25) Props.FlowerBed(block, at, new Vector2(1.6f, 1.6f), Pick(Palette.Shirts));
-            else Props.Bush(block, at, Range(1.2f, 2f), Pick(Palette.Leaves).Scaled(0.92f));
+            if (rng.NextDouble() < 0.25) land.Bed(block, at, new Vector2(1.6f, 1.6f), Pick(land.Blooms), details);
+            else
+            {
+                float size = Range(1.2f, 2f);
+                land.Bush(block, at, size, Pick(land.Leaves).Scaled(0.92f), details);
+            }
             occupied.Add((local, 1f));
             count--;
         }
@@ -200,12 +244,13 @@ public sealed class TownBuilder
 
     private SceneObject MakeBuilding(Vector2 size, Facing front)
     {
-        var wall = Pick(Palette.Walls);
-        var roof = Pick(Palette.Roofs);
+        var wall = Pick(land.Walls);
+        var roof = Pick(land.Roofs);
         double kind = rng.NextDouble();
-        if (kind < 0.55) return Buildings.House("House", size, 1 + rng.Next(2), front, wall, roof, rng.NextDouble() < 0.5);
-        if (kind < 0.8) return Buildings.FlatTop("Shop", size, 1 + rng.Next(2), front, wall, roof, Pick(Palette.Awnings));
-        return Buildings.FlatTop("Flats", size, 2 + rng.Next(2), front, wall, roof, null);
+        int floors = (kind < 0.8 ? 1 : 2) + rng.Next(2);
+        if (kind < 0.55) return land.House(size, floors, front, wall, roof, rng.NextDouble() < 0.5, details);
+        if (kind < 0.8) return land.Shop(size, floors, front, wall, roof, Pick(land.Awnings), details);
+        return land.Flats(size, floors, front, wall, roof, details);
     }
 
     private void Trees(SceneObject block, Vector2 center, List<(Vector2 Center, float Radius)> occupied, int count)
@@ -216,10 +261,11 @@ public sealed class TownBuilder
             bool free = true;
             foreach (var (c, r) in occupied)
                 if (Vector2.Distance(c, local) < r + 2.2f) free = false;
-            if (!free || Blocked(center + local, 2f, buildings: false)) continue;
+            if (!free || Blocked(center + local, land.TreeRoom, buildings: false)) continue;
             var at = new Vector3(local.X, 0.2f, local.Y);
-            if (rng.NextDouble() < 0.3) Props.Pine(block, at, Range(4.5f, 6.5f), Pick(Palette.Leaves));
-            else Props.Tree(block, at, Range(4f, 5.8f), Pick(Palette.Leaves));
+            bool second = rng.NextDouble() < 0.3;
+            float height = second ? Range(4.5f, 6.5f) : Range(4f, 5.8f);
+            land.Tree(block, at, height, Pick(land.Leaves), second, details);
             occupied.Add((local, 2f));
             count--;
         }
@@ -231,49 +277,50 @@ public sealed class TownBuilder
         var pond = new Vector2(Range(-4f, 4f), Range(-4f, 4f));
         if (!Blocked(center + pond, 6f, buildings: true))
         {
-            Shapes.Cylinder(block, new Vector3(pond.X, 0.19f, pond.Y), 10f, 0.04f, Palette.Sand);
-            Shapes.Cylinder(block, new Vector3(pond.X, 0.2f, pond.Y), 8.6f, 0.04f, Palette.Water);
+            Shapes.Cylinder(block, new Vector3(pond.X, 0.19f, pond.Y), 10f, 0.04f, land.Shore);
+            Shapes.Cylinder(block, new Vector3(pond.X, 0.2f, pond.Y), 8.6f, 0.04f, land.Water);
             occupied.Add((pond, 5.5f));
         }
-        Props.Bench(block, new Vector3(pond.X, 0.2f, pond.Y - 6.5f), alongX: true);
-        occupied.Add((pond + new Vector2(0f, -6.5f), 1.5f));
+        var bench = pond + new Vector2(0f, -6.5f);
+        if (!Blocked(center + bench, 1.5f, buildings: false)) Props.Bench(block, new Vector3(bench.X, 0.2f, bench.Y), alongX: true);
+        occupied.Add((bench, 1.5f));
         Trees(block, center, occupied, 6);
         Bushes(block, center, occupied, 4);
     }
 
     private void Plaza(SceneObject block, Vector2 center)
     {
-        Shapes.Box(block, new Vector3(0f, 0.11f, 0f), new Vector3(LawnHalf * 2f - 3f, 0.2f, LawnHalf * 2f - 3f), Palette.Sand);
+        Shapes.Box(block, new Vector3(0f, 0.11f, 0f), new Vector3(LawnHalf * 2f - 3f, 0.2f, LawnHalf * 2f - 3f), land.Paving);
         Props.Fountain(block, new Vector3(0f, 0.21f, 0f));
         for (int s = -1; s <= 1; s += 2)
         {
             Props.Bench(block, new Vector3(s * 6f, 0.21f, 0f), alongX: false);
-            Props.FlowerBed(block, new Vector3(s * 6f, 0.21f, 6f), new Vector2(2.4f, 1.4f), Pick(Palette.Shirts));
-            Props.FlowerBed(block, new Vector3(s * 6f, 0.21f, -6f), new Vector2(2.4f, 1.4f), Pick(Palette.Shirts));
+            land.Bed(block, new Vector3(s * 6f, 0.21f, 6f), new Vector2(2.4f, 1.4f), Pick(land.Blooms), details);
+            land.Bed(block, new Vector3(s * 6f, 0.21f, -6f), new Vector2(2.4f, 1.4f), Pick(land.Blooms), details);
         }
         for (int qx = -1; qx <= 1; qx += 2)
         for (int qz = -1; qz <= 1; qz += 2)
-            if (!Blocked(center + new Vector2(qx * 10f, qz * 10f), 2f, buildings: false))
-                Props.Tree(block, new Vector3(qx * 10f, 0.2f, qz * 10f), 5f, Pick(Palette.Leaves));
+            if (!Blocked(center + new Vector2(qx * 10f, qz * 10f), land.TreeRoom, buildings: false))
+                land.Tree(block, new Vector3(qx * 10f, 0.2f, qz * 10f), 5f, Pick(land.Leaves), second: false, details);
     }
 
     // ---- town edges, lamps and country ----
 
     private void Edges()
     {
-        var edges = Shapes.Child(town, "Edges", Vector3.Zero);
+        var edges = Shapes.Child(root, "Edges", Vector3.Zero);
         float walkMid = RoadMetrics.HalfRoad + RoadMetrics.SidewalkWidth * 0.5f, maxX = TownLayout.MaxX, maxZ = TownLayout.MaxZ;
         float lengthZ = maxZ + RoadMetrics.RoadWidth + RoadMetrics.SidewalkWidth * 2f;
         var walkZ = new Vector3(RoadMetrics.SidewalkWidth, RoadMetrics.KerbHeight, lengthZ);
         float y = RoadMetrics.KerbHeight * 0.5f;
-        Shapes.Box(edges, new Vector3(-walkMid, y, maxZ * 0.5f), walkZ, Palette.Sidewalk);
-        Shapes.Box(edges, new Vector3(maxX + walkMid, y, maxZ * 0.5f), walkZ, Palette.Sidewalk);
+        Shapes.Box(edges, new Vector3(-walkMid, y, maxZ * 0.5f), walkZ, land.Sidewalk);
+        Shapes.Box(edges, new Vector3(maxX + walkMid, y, maxZ * 0.5f), walkZ, land.Sidewalk);
         // The outer rows: a sidewalk with gaps where the north-south streets run on into the country.
         for (int i = 0; i + 1 < TownLayout.ColumnLines; i++)
         {
             float mid = (TownLayout.LineX(i) + TownLayout.LineX(i + 1)) * 0.5f, len = TownLayout.Pitch - RoadMetrics.RoadWidth;
-            Shapes.Box(edges, new Vector3(mid, y, -walkMid), new Vector3(len, RoadMetrics.KerbHeight, RoadMetrics.SidewalkWidth), Palette.Sidewalk);
-            Shapes.Box(edges, new Vector3(mid, y, maxZ + walkMid), new Vector3(len, RoadMetrics.KerbHeight, RoadMetrics.SidewalkWidth), Palette.Sidewalk);
+            Shapes.Box(edges, new Vector3(mid, y, -walkMid), new Vector3(len, RoadMetrics.KerbHeight, RoadMetrics.SidewalkWidth), land.Sidewalk);
+            Shapes.Box(edges, new Vector3(mid, y, maxZ + walkMid), new Vector3(len, RoadMetrics.KerbHeight, RoadMetrics.SidewalkWidth), land.Sidewalk);
         }
         // Along the south and north edges: hedges and flower beds between the streets, a welcome board by each way in.
         for (int i = 0; i + 1 < TownLayout.ColumnLines; i++)
@@ -281,26 +328,24 @@ public sealed class TownBuilder
             float from = TownLayout.LineX(i) + RoadMetrics.HalfRoad + 2f, to = TownLayout.LineX(i + 1) - RoadMetrics.HalfRoad - 2f;
             foreach (float z in new[] { -RoadMetrics.HalfRoad - RoadMetrics.SidewalkWidth - 1.2f, maxZ + RoadMetrics.HalfRoad + RoadMetrics.SidewalkWidth + 1.2f })
             {
-                Shapes.Box(edges, new Vector3((from + to) * 0.5f, 0.5f, z), new Vector3(to - from, 1f, 1.3f), Palette.Hedge);
+                Shapes.Box(edges, new Vector3((from + to) * 0.5f, 0.5f, z), new Vector3(to - from, 1f, 1.3f), land.Hedge);
                 float side = z < 0f ? -1f : 1f;
                 var bed = new Vector3(from + Range(4f, to - from - 4f), 0f, z + side * 2.4f);
-                if (!Blocked(new Vector2(bed.X, bed.Z), 1.5f, buildings: false)) Props.FlowerBed(edges, bed, new Vector2(3f, 1.4f), Pick(Palette.Shirts));
+                if (!Blocked(new Vector2(bed.X, bed.Z), 1.5f, buildings: false)) land.Bed(edges, bed, new Vector2(3f, 1.4f), Pick(land.Blooms), details);
             }
         }
         for (int i = 0; i < TownLayout.ColumnLines; i++)
         {
             var at = new Vector2(TownLayout.LineX(i) - RoadMetrics.HalfRoad - 2.5f, -16f);
-            if (!Blocked(at, 1.5f, buildings: false)) Props.Sign(edges, new Vector3(at.X, 0f, at.Y), Pick(Palette.Awnings));
+            if (!Blocked(at, 1.5f, buildings: false)) Props.Sign(edges, new Vector3(at.X, 0f, at.Y), Pick(land.Awnings));
         }
-        // A windmill beside the first way in, in sight of the cars that start there.
-        var millAt = new Vector2(10.5f, -15f);
-        reserved.Add(new KeepClear(millAt, 5f, true));
-        Props.Windmill("Windmill", new Vector3(millAt.X, 0f, millAt.Y)).SetParent(edges, keepWorld: false);
+        reserved.Add(LandmarkPlace);
+        land.Landmark(new Vector3(LandmarkPlace.Center.X, 0f, LandmarkPlace.Center.Y)).SetParent(edges, keepWorld: false);
 
         // Low hedges along the town's long sides, with trees behind them.
         float hedgeX = RoadMetrics.HalfRoad + RoadMetrics.SidewalkWidth + 1.2f;
-        Shapes.Box(edges, new Vector3(-hedgeX, 0.55f, maxZ * 0.5f), new Vector3(1.4f, 1.1f, maxZ), Palette.Hedge);
-        Shapes.Box(edges, new Vector3(maxX + hedgeX, 0.55f, maxZ * 0.5f), new Vector3(1.4f, 1.1f, maxZ), Palette.Hedge);
+        Shapes.Box(edges, new Vector3(-hedgeX, 0.55f, maxZ * 0.5f), new Vector3(1.4f, 1.1f, maxZ), land.Hedge);
+        Shapes.Box(edges, new Vector3(maxX + hedgeX, 0.55f, maxZ * 0.5f), new Vector3(1.4f, 1.1f, maxZ), land.Hedge);
         for (float z = 6f; z < maxZ; z += Range(18f, 28f))
         {
             EdgeTree(edges, new Vector2(-hedgeX - Range(3f, 6f), z));
@@ -310,13 +355,15 @@ public sealed class TownBuilder
 
     private void EdgeTree(SceneObject parent, Vector2 at)
     {
-        if (Blocked(at, 2f, buildings: false)) return;
+        if (Blocked(at, land.TreeRoom, buildings: false)) return;
         var p = new Vector3(at.X, 0f, at.Y);
-        if (rng.NextDouble() < 0.5) Props.Pine(parent, p, Range(5f, 7.5f), Pick(Palette.Leaves));
-        else Props.Tree(parent, p, Range(4.5f, 6.5f), Pick(Palette.Leaves));
+        bool second = rng.NextDouble() < 0.5;
+        float height = second ? Range(5f, 7.5f) : Range(4.5f, 6.5f);
+        var leaves = Pick(land.Leaves);
+        if (!land.IsWater(at)) land.Tree(parent, p, height, leaves, second, details);
     }
 
-    private void Lamps()
+    private static void Lamps(SceneObject town, IReadOnlyList<KeepClear> keep)
     {
         var lamps = Shapes.Child(town, "Lamps", Vector3.Zero);
         float off = RoadMetrics.HalfRoad + 0.7f;
@@ -325,30 +372,20 @@ public sealed class TownBuilder
         {
             float side = (i + j) % 2 == 0 ? 1f : -1f;
             var at = new Vector2(TownLayout.LineX(i) + side * off, (TownLayout.LineZ(j) + TownLayout.LineZ(j + 1)) * 0.5f);
-            if (Blocked(at, 1f, buildings: false)) at.Y += 9f;
-            if (Blocked(at, 1f, buildings: false)) continue;
+            if (LampBlocked(at, keep)) at.Y += 9f;
+            if (LampBlocked(at, keep)) continue;
             Props.Lamp(lamps, new Vector3(at.X, RoadMetrics.KerbHeight, at.Y), new Vector2(-side, 0f));
         }
     }
 
     private void Fields()
     {
-        country = Shapes.Child(town, "Country", Vector3.Zero);
+        country = Shapes.Child(root, "Country", Vector3.Zero);
         // Fields south of the town, where the routes start.
-        var crops = new[] { new Color(236, 206, 96), new Color(150, 200, 90), new Color(206, 160, 110), new Color(180, 216, 120) };
         for (int i = 0; i + 1 < TownLayout.ColumnLines; i++)
         {
             float x = (TownLayout.LineX(i) + TownLayout.LineX(i + 1)) * 0.5f;
-            var color = crops[(i + rng.Next(2)) % crops.Length];
-            Shapes.Box(country, new Vector3(x, 0.04f, -44f), new Vector3(22f, 0.08f, 44f), color);
-            for (int r = 0; r < 4; r++)
-                Shapes.Box(country, new Vector3(x - 7.5f + r * 5f, 0.1f, -44f), new Vector3(1.3f, 0.14f, 42f), color.Scaled(0.82f));
-            // A white fence along both roads beside the field.
-            for (int s = -1; s <= 1; s += 2)
-            {
-                Shapes.Box(country, new Vector3(x + s * 12f, 0.7f, -44f), new Vector3(0.12f, 0.12f, 46f), Palette.White);
-                Shapes.Box(country, new Vector3(x + s * 12f, 0.4f, -44f), new Vector3(0.12f, 0.12f, 46f), Palette.White);
-            }
+            land.Field(country, new Vector3(x, 0f, -44f), i + rng.Next(2), propBlocked, details);
         }
         // Trees along the country roads, both sides, a little irregular.
         for (int i = 0; i < TownLayout.ColumnLines; i++)
@@ -357,7 +394,7 @@ public sealed class TownBuilder
             float x = TownLayout.LineX(i);
             EdgeTree(country, new Vector2(x - 7.2f - Range(0f, 1f), z));
             if (rng.NextDouble() < 0.6) EdgeTree(country, new Vector2(x + 7.2f + Range(0f, 1f), z + Range(3f, 8f)));
-            else Props.Bush(country, new Vector3(x + 7.4f, 0f, z + 5f), 1.6f, Palette.Hedge);
+            else if (!Blocked(new Vector2(x + 7.4f, z + 5f), 1f, buildings: false)) land.Bush(country, new Vector3(x + 7.4f, 0f, z + 5f), 1.6f, land.Hedge, details);
         }
     }
 
@@ -370,9 +407,7 @@ public sealed class TownBuilder
             EdgeTree(country, new Vector2(x + 7.2f + Range(0f, 1f), z));
             EdgeTree(country, new Vector2(x - 7.2f - Range(0f, 1f), z + Range(3f, 8f)));
         }
-        var barn = Buildings.House("Barn", new Vector2(9f, 7f), 1, Facing.North, new Color(214, 70, 60), new Color(246, 244, 236), chimney: false);
-        barn.SetParent(country, keepWorld: false);
-        barn.Transform.LocalPosition = new Vector3(-24f, 0f, -30f);
+        land.Farm(new Vector3(-24f, 0f, -30f)).SetParent(country, keepWorld: false);
 
         for (int k = 0; k < 20; k++)
         {
@@ -385,6 +420,7 @@ public sealed class TownBuilder
             float side = rng.NextDouble() < 0.5 ? Range(-70f, -20f) : Range(TownLayout.MaxX + 20f, TownLayout.MaxX + 70f);
             EdgeTree(country, new Vector2(side, Range(-130f, TownLayout.MaxZ + 130f)));
         }
+        land.Country(country, propBlocked, details);
     }
 
     // ---- helpers ----
@@ -399,6 +435,13 @@ public sealed class TownBuilder
         for (int i = 0; i < reserved.Count; i++)
             if (reserved[i].Covers(point, radius)) return true;
         return false;
+    }
+
+    private static bool LampBlocked(Vector2 point, IReadOnlyList<KeepClear> keep)
+    {
+        for (int i = 0; i < keep.Count; i++)
+            if (keep[i].Covers(point, 1f)) return true;
+        return LandmarkPlace.Covers(point, 1f);
     }
 
     private float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);

@@ -50,8 +50,8 @@ public static class GarageTemplates
 
         // The preview stage: a sky disc and a floor under the turning car.
         var stage = PanelBuilder.Place(card, "Stage", new Vector2(0f, 420f), new Vector2(880f, 440f));
-        PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.6f), 60f);
-        PanelBuilder.Paint(PanelBuilder.Place(stage, "Floor", new Vector2(0f, -120f), new Vector2(700f, 120f)), PanelStyle.Lighter(PanelStyle.Sky, 0.25f), 60f);
+        LandStage.Attach(stage, PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.6f), 60f),
+            PanelBuilder.Paint(PanelBuilder.Place(stage, "Floor", new Vector2(0f, -120f), new Vector2(700f, 120f)), PanelStyle.Lighter(PanelStyle.Sky, 0.25f), 60f));
         var raw = PanelBuilder.Place(stage, "mRawImage", new Vector2(0f, 20f), new Vector2(760f, 400f));
         panel.mRawImage = raw.AddComponent<RawImage>();
         panel.mRawImage.RaycastTarget = true;

@@ -293,8 +293,8 @@ public static class HudTemplates
         var card2 = PanelBuilder.Card(offer, new Vector2(900f, 1160f), new Vector2(0f, 50f));
         PanelBuilder.Title(card2, "A new car!", PanelStyle.Tangerine);
         var stage = PanelBuilder.Place(card2, "Stage", new Vector2(0f, 210f), new Vector2(700f, 440f));
-        PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.55f), 60f);
-        PanelBuilder.Paint(PanelBuilder.Place(stage, "Floor", new Vector2(0f, -120f), new Vector2(560f, 110f)), PanelStyle.Lighter(PanelStyle.Sky, 0.2f), 55f);
+        LandStage.Attach(stage, PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.55f), 60f),
+            PanelBuilder.Paint(PanelBuilder.Place(stage, "Floor", new Vector2(0f, -120f), new Vector2(560f, 110f)), PanelStyle.Lighter(PanelStyle.Sky, 0.2f), 55f));
         panel.mCarImage = PanelBuilder.Picture(stage, "mCarImage", CarPictures.Get(1) ?? Icons.Get(Icon.Garage), new Vector2(0f, -10f),
             new Vector2(CarPictures.Width * 2f, CarPictures.Height * 2f));
         PanelBuilder.Label(card2, "Body", "Your bar is full!\nWatch an ad to unlock this car.", new Vector2(0f, -100f), new Vector2(800f, 140f),

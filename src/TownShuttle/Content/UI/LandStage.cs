@@ -1,0 +1,42 @@
+using TownShuttle.Content.Town;
+using TownShuttle.Data;
+using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Rendering;
+using TownShuttle.Engine.UI;
+
+namespace TownShuttle.Content.UI;
+
+/// <summary>
+/// The stage behind a car's picture, in the colours of the land the player is in: its sky above,
+/// its ground underfoot. Painted each time the stage comes into sight, so a garage opened in a
+/// new land, or a car offered at the end of one of its levels, stands in that land.
+/// </summary>
+public sealed class LandStage : Component
+{
+    public Image? sky;
+    public Image? floor;
+
+    /// <summary>The stage's colours in <paramref name="land"/>: its sky and its ground, both lightened, the sky the more.</summary>
+    public static (UiColor Sky, UiColor Floor) ColorsOf(Land land) =>
+        (PanelStyle.Lighter(Ui(land.Sky), 0.55f), PanelStyle.Lighter(Ui(land.Ground), 0.2f));
+
+    /// <summary>Makes the painted <paramref name="face"/> and <paramref name="ground"/> of <paramref name="stage"/> follow the land.</summary>
+    public static LandStage Attach(SceneObject stage, Image face, Image ground)
+    {
+        var look = stage.AddComponent<LandStage>();
+        look.sky = face;
+        look.floor = ground;
+        return look;
+    }
+
+    protected override void OnEnable()
+    {
+        // Without a player's record (a panel on its own) the stage keeps the colours it was painted with.
+        if (!DataManager.HasInstance) return;
+        var (skyColor, floorColor) = ColorsOf(Land.Of(DataManager.Instance.GetLevel()));
+        if (sky != null) sky.Color = skyColor;
+        if (floor != null) floor.Color = floorColor;
+    }
+
+    private static UiColor Ui(Color c) => UiColor.FromBytes(c.R, c.G, c.B);
+}
