@@ -147,7 +147,7 @@ public static class AppCommandLine
         };
 
         public readonly Option<string?> DataDir = PathOption("--data-dir", "DIR",
-            "Persistent data folder (default $XDG_DATA_HOME/TownShuttle or ~/.local/share/TownShuttle).");
+            "Persistent data folder (default: the system's own, e.g. ~/.local/share/TownShuttle, %APPDATA%\\TownShuttle).");
 
         public readonly Option<int?> Seed = WholeOption("--seed",
             "Seed of every random choice: the same seed and input give the same run.", int.MinValue);
