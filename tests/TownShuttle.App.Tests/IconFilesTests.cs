@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using TownShuttle.Content.UI;
-using TownShuttle.IconFiles;
+using TownShuttle.Packaging;
 using TownShuttle.ShotCheck;
 
 namespace TownShuttle.App.Tests;

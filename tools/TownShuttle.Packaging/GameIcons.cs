@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using TownShuttle.Content.UI;
 using TownShuttle.ShotCheck;
 
-namespace TownShuttle.IconFiles;
+namespace TownShuttle.Packaging;
 
 /// <summary>
 /// The game's icon, painted by its own code as the window's is, in the files each system's package
