@@ -1,5 +1,6 @@
 using TownShuttle.Engine.Services;
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using TownShuttle.Engine.Hosting;
@@ -146,7 +147,7 @@ public static class AppCommandLine
         };
 
         public readonly Option<string?> DataDir = PathOption("--data-dir", "DIR",
-            "Persistent data folder (default $XDG_DATA_HOME/TownShuttle or ~/.local/share/TownShuttle).");
+            "Persistent data folder (default: the system's own, e.g. ~/.local/share/TownShuttle, %APPDATA%\\TownShuttle).");
 
         public readonly Option<int?> Seed = WholeOption("--seed",
             "Seed of every random choice: the same seed and input give the same run.", int.MinValue);
@@ -214,6 +215,9 @@ public static class AppCommandLine
                 Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Record, Screenshot, ScreenshotAt, Bench, BenchBaseline, Gallery, Dev,
             ];
             foreach (var option in all) Root.Options.Add(option);
+            // The built-in --version prints the starting assembly's version, which a test host or a renamed executable would change.
+            foreach (var option in Root.Options)
+                if (option is VersionOption version) version.Action = new PrintVersion();
         }
 
         private static Option<int?> WholeOption(string name, string description, int min) => new(name)
@@ -231,6 +235,15 @@ public static class AppCommandLine
             HelpName = helpName,
             CustomParser = r => ParsePath(r, name),
         };
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(TownShuttle.Content.GameVersion.Text);
+            return 0;
+        }
     }
 
     // ---- value parsers: each names the option, what it needs and what it got ----

@@ -34,7 +34,7 @@ public static class GameLauncher
         using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed, LogSinks = sinks, DevTools = options.Dev });
 
         var log = runtime.Log;
-        log.Info($"TownShuttle {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
+        log.Info($"TownShuttle {GameVersion.Text} {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
         WarnAboutUnusedOptions(options, log);
 
         // Only a window takes pictures; a headless run leaves the moments unasked.

@@ -31,6 +31,9 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>Environment variable giving the window's size in pixels, as "WIDTHxHEIGHT" (e.g. "1280x720").</summary>
     public const string WindowSizeVariable = "TOWNSHUTTLE_WINDOW_SIZE";
 
+    /// <summary>Environment variable that keeps a --bench window at the players' 60 frames a second when it is "60".</summary>
+    public const string BenchCapVariable = "TOWNSHUTTLE_BENCH_FPS";
+
     private static readonly Color Sky = new(178, 218, 242, 255);
     private static readonly KeyPair[] KeyMap = BuildKeyMap();
 
@@ -179,8 +182,10 @@ public sealed class RaylibHost : IFrameHost
         }
         // Escape belongs to the game; the window's close button quits.
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Meter != null ? 0 : 60);
-        Runtime.Log.Info(Meter != null
+        // Measuring runs uncapped, unless the player's own 60 frames a second are what is measured.
+        bool uncapped = Meter != null && Environment.GetEnvironmentVariable(BenchCapVariable) != "60";
+        SetTargetFPS(uncapped ? 0 : 60);
+        Runtime.Log.Info(uncapped
             ? $"Window {GetScreenWidth()}x{GetScreenHeight()} open, frames uncapped for measuring"
             : $"Window {GetScreenWidth()}x{GetScreenHeight()} open");
         Runtime.Log.Info(GraphicsProbe.Describe(multisampled));

@@ -4,10 +4,11 @@ using TownShuttle.Engine.Logging;
 namespace TownShuttle.Engine.Raylib;
 
 /// <summary>
-/// Fonts for UI text: a system TTF for Latin text and, when present, a CJK font for text with
-/// Chinese characters (regular and bold of each). Paths come from TOWNSHUTTLE_FONT,
-/// TOWNSHUTTLE_FONT_BOLD, TOWNSHUTTLE_CJK_FONT and TOWNSHUTTLE_CJK_FONT_BOLD, else from common
-/// Debian locations; without any, Raylib's default font. Each face is rasterised at a ladder of
+/// Fonts for UI text: the typeface shipped in fonts/ beside the game (Open Sans, regular and bold)
+/// for Latin text and, when present, a system CJK font for text with Chinese characters (no
+/// label of the game has one; only a maintainer's text could). Paths come from TOWNSHUTTLE_FONT,
+/// TOWNSHUTTLE_FONT_BOLD, TOWNSHUTTLE_CJK_FONT and TOWNSHUTTLE_CJK_FONT_BOLD, else the shipped files,
+/// else common Debian locations; without any, Raylib's default font. Each face is rasterised at a ladder of
 /// pixel sizes, on demand, with exactly the characters seen so far, so that labels stay crisp at
 /// any window size; a new character reloads its face before the next frame is drawn.
 /// </summary>
@@ -15,6 +16,16 @@ public sealed class UiFonts : IDisposable
 {
     /// <summary>Rasterised sizes in pixels; text is drawn from the next size up, with bilinear filtering.</summary>
     private static readonly int[] Ladder = { 12, 14, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128 };
+
+    public const string ShippedRegular = "OpenSans-Regular.ttf";
+    public const string ShippedBold = "OpenSans-Bold.ttf";
+
+    /// <summary>Where the shipped typeface lies: fonts/ beside the executable, or in a macOS bundle's Resources.</summary>
+    internal static readonly string[] ShippedFolders =
+    {
+        Path.Combine(AppContext.BaseDirectory, "fonts"),
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "fonts")),
+    };
 
     private static readonly string[] LatinPaths =
     {
@@ -54,8 +65,8 @@ public sealed class UiFonts : IDisposable
     {
         faces = new[]
         {
-            new Face("latin", Pick("TOWNSHUTTLE_FONT", LatinPaths), null),
-            new Face("latin bold", Pick("TOWNSHUTTLE_FONT_BOLD", LatinBoldPaths), null),
+            new Face("latin", LatinFont(bold: false), null),
+            new Face("latin bold", LatinFont(bold: true), null),
             new Face("CJK", Pick("TOWNSHUTTLE_CJK_FONT", CjkPaths), "SC"),
             new Face("CJK bold", Pick("TOWNSHUTTLE_CJK_FONT_BOLD", CjkBoldPaths), "SC"),
         };
@@ -146,9 +157,21 @@ public sealed class UiFonts : IDisposable
 
     private static FontSize? defaultSize;
 
-    private static string? Pick(string env, string[] paths)
+    /// <summary>The Latin face's file: a maintainer's choice, else the shipped one, else the system's (with a warning).</summary>
+    internal static string? LatinFont(bool bold)
     {
-        var fromEnv = Environment.GetEnvironmentVariable(env);
+        string shipped = bold ? ShippedBold : ShippedRegular;
+        var candidates = new string[ShippedFolders.Length];
+        for (int i = 0; i < candidates.Length; i++) candidates[i] = Path.Combine(ShippedFolders[i], shipped);
+        if (Pick(bold ? "TOWNSHUTTLE_FONT_BOLD" : "TOWNSHUTTLE_FONT", candidates) is string path) return path;
+        var system = Pick(null, bold ? LatinBoldPaths : LatinPaths);
+        Log.Warning($"The game's own font {candidates[0]} is missing; the screens use {system ?? "raylib's pixel font"}");
+        return system;
+    }
+
+    private static string? Pick(string? env, string[] paths)
+    {
+        var fromEnv = env == null ? null : Environment.GetEnvironmentVariable(env);
         if (!string.IsNullOrWhiteSpace(fromEnv))
         {
             if (File.Exists(fromEnv)) return fromEnv;

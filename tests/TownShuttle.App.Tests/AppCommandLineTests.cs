@@ -138,6 +138,18 @@ public sealed class AppCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_builds_version_alone_and_ends_the_run()
+    {
+        var (options, exit, output, error) = Parse("--version");
+
+        Assert.Null(options);
+        Assert.Equal(0, exit);
+        Assert.Equal("", error);
+        Assert.Equal(TownShuttle.Content.GameVersion.Text + Environment.NewLine, output);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", TownShuttle.Content.GameVersion.Text);
+    }
+
+    [Fact]
     public void An_input_file_is_read_into_timed_actions()
     {
         string path = Write("input.jsonl", """

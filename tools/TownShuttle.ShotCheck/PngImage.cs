@@ -42,9 +42,10 @@ public sealed class PngImage
         return new PngImage(width, height, px);
     }
 
-    public static PngImage Read(string path)
+    public static PngImage Read(string path) => Decode(File.ReadAllBytes(path));
+
+    public static PngImage Decode(byte[] data)
     {
-        var data = File.ReadAllBytes(path);
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
         int width = 0, height = 0, channels = 0;
         using var idat = new MemoryStream();
@@ -122,9 +123,12 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    public void Write(string path)
+    public void Write(string path) => File.WriteAllBytes(path, Encode());
+
+    /// <summary>The whole PNG file of these pixels.</summary>
+    public byte[] Encode()
     {
-        using var file = File.Create(path);
+        using var file = new MemoryStream();
         file.Write(Signature);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, Width);
@@ -143,6 +147,7 @@ public sealed class PngImage
         }
         Chunk(file, "IDAT", packed.ToArray());
         Chunk(file, "IEND", []);
+        return file.ToArray();
     }
 
     private static uint Crc(byte[] bytes)

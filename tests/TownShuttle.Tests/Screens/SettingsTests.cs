@@ -57,6 +57,20 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_panel_shows_the_games_version_in_small_type_below_the_switches()
+    {
+        var (game, panel) = Open();
+        using var owned = game;
+
+        var version = panel.Object.FindDescendant("Version")!.GetComponent<Text>()!;
+        var hint = panel.Object.FindDescendant("Hint")!.GetComponent<Text>()!;
+
+        Assert.Equal("TownShuttle " + TownShuttle.Content.GameVersion.Text, version.Value);
+        Assert.True(version.Object.ActiveInHierarchy);
+        Assert.True(version.FontSize < hint.FontSize);
+    }
+
+    [Fact]
     public void The_music_switch_turns_the_music_off_and_on_again_and_shows_its_state()
     {
         var (game, panel) = Open();

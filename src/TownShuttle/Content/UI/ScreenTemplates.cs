@@ -30,6 +30,8 @@ public static class ScreenTemplates
             PanelStyle.Tangerine, new Vector2(0f, -100f), 780f);
         PanelBuilder.Label(card, "Hint", "Tap a row to switch it", new Vector2(0f, -250f), new Vector2(760f, 60f),
             PanelStyle.HintSize, PanelStyle.Ink with { A = 0.6f });
+        PanelBuilder.Label(card, "Version", "TownShuttle " + GameVersion.Text, new Vector2(0f, -318f), new Vector2(760f, 40f),
+            32f, PanelStyle.Ink with { A = 0.5f });
         panel.mCloseBtn = PanelBuilder.CloseButton(card);
         panel.mAudio = PanelBuilder.PanelSound(root, ScreenSounds.Pop);
         return root;

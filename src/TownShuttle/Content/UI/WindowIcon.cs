@@ -9,11 +9,12 @@ public static class WindowIcon
 {
     public const int Size = 64;
 
-    public static Texture Paint()
+    /// <summary>The icon at <paramref name="size"/> pixels square: the window's at 64, the release packages' at theirs.</summary>
+    public static Texture Paint(int size = Size)
     {
-        var texture = new Texture(Size, Size, "WindowIcon");
+        var texture = new Texture(size, size, "WindowIcon");
         var p = new TexturePainter(texture);
-        float s = Size / 64f;
+        float s = size / 64f;
         p.Fill(RoundedBox(new Vector2(32f, 32f) * s, new Vector2(31f, 31f) * s, 12f * s), PanelStyle.SkyTop, PanelStyle.Sky);
         p.Fill(RoundedBox(new Vector2(32f, 52f) * s, new Vector2(31f, 6f) * s, 3f * s), PanelStyle.Ink);
         p.Shadow(RoundedBox(new Vector2(32f, 40f) * s, new Vector2(25f, 12f) * s, 7f * s), PanelStyle.Shadow, 4f * s);
