@@ -117,6 +117,7 @@ public sealed class RaylibHost : IFrameHost
         {
             SavePlacement();
             audio.Close();
+            (Driver as RaylibPointer)?.Dispose();
             CloseWindow();
         }
         Runtime.Log.Info($"Window closed after {FramesRun} frames, {Runtime.Clock.Time:F2} s of game time");
