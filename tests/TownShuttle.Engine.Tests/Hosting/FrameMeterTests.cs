@@ -13,7 +13,7 @@ public sealed class FrameMeterTests
     {
         private long now, bytes;
 
-        public Frames(int warmup) => Meter = new FrameMeter(warmup)
+        public Frames(int warmup, TimeSpan processAge = default) => Meter = new FrameMeter(warmup, processAge)
         {
             Ticks = () => now,
             TicksPerSecond = PerSecond,
@@ -23,7 +23,7 @@ public sealed class FrameMeterTests
 
         public FrameMeter Meter { get; }
 
-        public void Play(int count, double logicUs, double drawUs = 0, long allocated = 0)
+        public void Play(int count, double logicUs, double drawUs = 0, long allocated = 0, double bareUs = 0)
         {
             for (int i = 0; i < count; i++)
             {
@@ -35,6 +35,12 @@ public sealed class FrameMeterTests
                     Meter.DrawStart();
                     Advance(drawUs);
                     Meter.DrawEnd();
+                }
+                if (bareUs > 0)
+                {
+                    Meter.BaselineStart();
+                    Advance(bareUs);
+                    Meter.BaselineEnd();
                 }
                 Advance(logicUs / 2);
                 bytes += allocated;
@@ -77,6 +83,40 @@ public sealed class FrameMeterTests
         Assert.Equal(106, line["alloc_bytes_per_frame"]);
         Assert.Equal((153, 3, 12.5), (line["frames"], line["warmup_frames"], line["peak_mb"]));
         Assert.Equal(20_000, line["logic_us_max"]);
+    }
+
+    [Fact]
+    public void Before_the_steady_state_its_figures_are_0_and_the_whole_run_the_start_up_and_the_long_frames_still_count()
+    {
+        var f = new Frames(warmup: 10, processAge: TimeSpan.FromSeconds(2));
+        f.Play(1, logicUs: 5000);
+        double startup = f.Meter.StartupMs;
+        f.Play(1, logicUs: 5000.1, drawUs: 300, allocated: 500);
+        f.Play(1, logicUs: 100);
+        var m = f.Meter;
+
+        Assert.Equal((0, 0, 0, 0), (m.LogicMeanUs, m.LogicP99Us, m.DrawMeanUs, m.AllocatedBytesPerSteadyFrame));
+        Assert.Equal((5000 + 5000.1 + 100) / 3, m.LogicMeanUsWholeRun, 6);
+        Assert.Equal(Math.Round(m.LogicMeanUsWholeRun, 1), Figures(m.Summary(1))["logic_us_mean_whole_run"]);
+        // Over 5 ms is long; 5 ms is not.
+        Assert.Equal(1, m.LongFrames);
+        // The start-up is the process's age at the end of the first frame, and stays so.
+        Assert.InRange(startup, 2000, 2000 + 60_000);
+        Assert.Equal(startup, m.StartupMs);
+    }
+
+    [Fact]
+    public void A_bare_loops_drawing_is_kept_apart_from_the_logic_and_compared_with_the_frames_own()
+    {
+        var f = new Frames(warmup: 0);
+        f.Play(4, logicUs: 200.05, drawUs: 900.5, bareUs: 300.5);
+        var m = f.Meter;
+
+        Assert.Equal(200.05, m.LogicMeanUs, 6);
+        Assert.Equal(300.5, m.BaselineMeanUs, 6);
+        Assert.Equal(301, m.BaselineP99Us, 6);
+        var line = Figures(m.Summary(1));
+        Assert.Equal((300.5, 301, 2.997), (line["baseline_draw_us_mean"], line["baseline_draw_us_p99"], line["renderer_ratio"]));
     }
 
     public static TheoryData<double[], double> Percentiles => new()

@@ -168,6 +168,33 @@ public sealed class FrameStepTests
         Assert.Equal(new[] { "k.Fixed", "n.Fixed", "k.Update", "k.Late" }, Journal);
     }
 
+    [Fact]
+    public void A_component_made_in_a_frame_that_destroys_another_still_starts_and_a_delayed_destroy_waits_its_time()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.1f);
+        Journal.Clear();
+        var victim = SceneObject.Create("v");
+        victim.AddComponent(new UpdateOnly { Id = "v" });
+        var later = SceneObject.Create("later");
+        later.AddComponent(new UpdateOnly { Id = "l" });
+        SceneObject.Destroy(later, 0.35f);
+        SceneObject.Create("k").AddComponent(new Killer
+        {
+            Id = "k",
+            Victim = victim,
+            Then = () => SceneObject.Create("born").AddComponent(new Starting { Id = "b" }),
+        });
+        t.Host.Step();
+        Journal.Clear();
+        t.Host.Step();
+        Assert.Equal(new[] { "b.Start", "l.Update", "k.Update", "b.Update" }, Journal);
+
+        t.Host.Step();
+        Assert.True(SceneObject.Exists(later));
+        t.Host.Step();
+        Assert.False(SceneObject.Exists(later));
+    }
+
     // Made and destroyed apart (one with its object, one on its own), so that nothing on the test's stack keeps them alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference[] Doomed(TestRuntime t)
@@ -259,11 +286,14 @@ public sealed class FrameStepTests
     private sealed class Killer : Noting
     {
         public SceneObject? Victim;
+        public Action? Then;
 
         protected internal override void Update()
         {
             Note("Update");
             SceneObject.Destroy(Victim);
+            Then?.Invoke();
+            Then = null;
         }
     }
 }
