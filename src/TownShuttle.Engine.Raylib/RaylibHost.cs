@@ -17,19 +17,19 @@ namespace TownShuttle.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IFrameHost
 {
-    public const int WindowWidth = 540;
-    public const int WindowHeight = 960;
+    public const int WindowWidth = WindowSize.DefaultWidth;
+    public const int WindowHeight = WindowSize.DefaultHeight;
     public const string Title = "TownShuttle";
 
     /// <summary>The smallest window: the UI stays legible and the view wide enough to see the road.</summary>
-    public const int MinWidth = 360;
-    public const int MinHeight = 400;
+    public const int MinWidth = WindowSize.MinWidth;
+    public const int MinHeight = WindowSize.MinHeight;
 
     /// <summary>The part of a screenshot's file name that names its moment.</summary>
     public const string MomentPlaceholder = "{moment}";
 
     /// <summary>Environment variable giving the window's size in pixels, as "WIDTHxHEIGHT" (e.g. "1280x720").</summary>
-    public const string WindowSizeVariable = "TOWNSHUTTLE_WINDOW_SIZE";
+    public const string WindowSizeVariable = WindowSize.Variable;
 
     /// <summary>Environment variable that keeps a --bench window at the players' 60 frames a second when it is "60".</summary>
     public const string BenchCapVariable = "TOWNSHUTTLE_BENCH_FPS";
@@ -104,16 +104,6 @@ public sealed class RaylibHost : IFrameHost
 
     public int FramesRun { get; private set; }
 
-    /// <summary>The window's size at opening: <see cref="WindowSizeVariable"/> when it names a size from 200 to 4096 a side, else 540 × 960.</summary>
-    public static (int Width, int Height) OpeningSize(string? setting)
-    {
-        var parts = (setting ?? "").Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h)
-            && w is >= 200 and <= 4096 && h is >= 200 and <= 4096)
-            return (w, h);
-        return (WindowWidth, WindowHeight);
-    }
-
     /// <summary>Opens the window and runs until it closes, the game quits or a limit is reached; false when it could not do what was asked.</summary>
     public bool Run()
     {
@@ -130,6 +120,7 @@ public sealed class RaylibHost : IFrameHost
         {
             SavePlacement();
             audio.Close();
+            (Driver as RaylibPointer)?.Dispose();
             CloseWindow();
         }
         Runtime.Log.Info($"Window closed after {FramesRun} frames, {Runtime.Clock.Time:F2} s of game time");
@@ -164,11 +155,15 @@ public sealed class RaylibHost : IFrameHost
             // Multisampling only where a card draws; a software rasteriser would spend most of its frame on it.
             multisampled = !GraphicsProbe.LikelySoftware();
             SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-            string? sizeSetting = Environment.GetEnvironmentVariable(WindowSizeVariable);
-            var saved = string.IsNullOrEmpty(sizeSetting) ? Placement?.Load() : null;
-            var (width, height) = saved is { } p ? (Math.Max(MinWidth, p.Width), Math.Max(MinHeight, p.Height)) : OpeningSize(sizeSetting);
+            var wanted = WindowSize.Choose(Environment.GetEnvironmentVariable(WindowSizeVariable), () => Placement?.Load(), Runtime.Log);
+            // The monitor can only be asked once the window is made: a bound till then, the fit after.
+            var (width, height) = WindowSize.Fit(wanted, WindowSize.MaxSide, WindowSize.MaxSide, null);
             InitWindow(width, height, Title);
-            if (IsWindowReady()) Place(saved);
+            if (IsWindowReady())
+            {
+                FitToMonitor(wanted);
+                Place(wanted.Saved);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -190,6 +185,15 @@ public sealed class RaylibHost : IFrameHost
             : $"Window {GetScreenWidth()}x{GetScreenHeight()} open");
         Runtime.Log.Info(GraphicsProbe.Describe(multisampled));
         return true;
+    }
+
+    private void FitToMonitor(in WindowRequest wanted)
+    {
+        int monitor = GetCurrentMonitor();
+        int roomWidth = GetMonitorWidth(monitor), roomHeight = GetMonitorHeight(monitor);
+        if (roomWidth <= 0 || roomHeight <= 0) roomWidth = roomHeight = WindowSize.MaxSide;
+        var (width, height) = WindowSize.Fit(wanted, roomWidth, roomHeight, Runtime.Log);
+        if (width != GetScreenWidth() || height != GetScreenHeight()) SetWindowSize(width, height);
     }
 
     private void Place(WindowPlacement? saved)

@@ -79,6 +79,14 @@ public sealed class GameLauncherTests : IDisposable
         Assert.InRange(figures["warmup_frames"], 1, 79);
         Assert.True(figures["logic_us_mean"] > 0 && figures["logic_us_p99"] >= figures["logic_us_mean"] * 0.5 && figures["fps"] > 0);
         Assert.True(figures["startup_ms"] > 0 && figures["peak_mb"] > 0);
+        // The figures agree with one another: the rate is the mean's, and no steady figure passes the run's longest frame.
+        double mean = figures["logic_us_mean"];
+        Assert.InRange(figures["fps"], Math.Floor(1e6 / (mean + 0.05)), Math.Ceiling(1e6 / Math.Max(mean - 0.05, 0.01)));
+        Assert.InRange(figures["logic_us_p99"], 0.1, figures["logic_us_max"] + 0.1);
+        Assert.InRange(figures["logic_us_mean"], 0, figures["logic_us_max"] + 0.05);
+        Assert.InRange(figures["alloc_bytes_per_frame"], 0, 1_000_000);
+        Assert.InRange(figures["frames_over_5ms"], 0, 80);
+        Assert.InRange(figures["saving_frames"], 0, 80);
     }
 
     [Fact]

@@ -84,5 +84,5 @@ public sealed class AudioClip
         for (int i = 0; i < samples.Length; i++) destination[i] = (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32768f, 32767f);
     }
 
-    public override string ToString() => $"{Name} ({Length:F2} s)";
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Name} ({Length:F2} s)");
 }

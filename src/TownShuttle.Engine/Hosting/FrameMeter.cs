@@ -96,10 +96,16 @@ public sealed class FrameMeter
     public double AllocatedBytesPerSteadyFrame => SteadyFrames == 0 ? 0 : (double)steadyBytes / SteadyFrames;
     public long AllocatedBytes { get; private set; }
 
-    public void FrameStart() => frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+    public void FrameStart() => frameStartBytes = AllocatedSoFar();
 
-    /// <summary>The clock the steps are timed by (a test sets its own).</summary>
+    /// <summary>The clock the steps and their drawing are timed by (a test sets its own).</summary>
     internal Func<long> Ticks { get; init; } = Stopwatch.GetTimestamp;
+
+    /// <summary>The rate of <see cref="Ticks"/>.</summary>
+    internal long TicksPerSecond { get; init; } = Stopwatch.Frequency;
+
+    /// <summary>The bytes this thread has allocated so far (a test sets its own).</summary>
+    internal Func<long> AllocatedSoFar { get; init; } = static () => GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>The ticks spent saving files so far (a test sets its own).</summary>
     internal Func<long> SaveTicks { get; init; } = static () => Storage.AtomicFile.WriteTicks;
@@ -115,22 +121,24 @@ public sealed class FrameMeter
     }
 
     /// <summary>Drawing runs inside the step; its time is kept apart from the logic's.</summary>
-    public void DrawStart() => drawStartTicks = Stopwatch.GetTimestamp();
+    public void DrawStart() => drawStartTicks = Ticks();
 
     public void DrawEnd()
     {
         Draws = true;
-        drawUs += Stopwatch.GetElapsedTime(drawStartTicks).TotalMicroseconds;
+        drawUs += Microseconds(Ticks() - drawStartTicks);
     }
 
     /// <summary>A bare loop's drawing of the same primitives, kept apart from the logic and the frame's own drawing.</summary>
-    public void BaselineStart() => baselineStartTicks = Stopwatch.GetTimestamp();
+    public void BaselineStart() => baselineStartTicks = Ticks();
 
     public void BaselineEnd()
     {
         HasBaseline = true;
-        baselineUs += Stopwatch.GetElapsedTime(baselineStartTicks).TotalMicroseconds;
+        baselineUs += Microseconds(Ticks() - baselineStartTicks);
     }
+
+    private double Microseconds(long ticks) => ticks * 1e6 / TicksPerSecond;
 
     /// <summary>Whether a bare loop was measured too (--bench-baseline).</summary>
     public bool HasBaseline { get; private set; }
@@ -140,12 +148,12 @@ public sealed class FrameMeter
 
     public void StepEnd()
     {
-        double logicUs = (Ticks() - stepStartTicks) * 1e6 / Stopwatch.Frequency - drawUs - baselineUs;
+        double logicUs = Microseconds(Ticks() - stepStartTicks) - drawUs - baselineUs;
         double bareUs = baselineUs;
         baselineUs = 0;
         long saved = SaveTicks() - stepStartSaveTicks;
         frameSaved = saved > 0;
-        frameLogicUs = logicUs - saved * 1e6 / Stopwatch.Frequency;
+        frameLogicUs = logicUs - Microseconds(saved);
         TotalLogicUs += logicUs;
         if (logicUs > MaxLogicUs) MaxLogicUs = logicUs;
         if (!steady) return;
@@ -163,7 +171,7 @@ public sealed class FrameMeter
     /// <param name="frameSeconds">The frame time the game's clock took for the frame.</param>
     public void FrameEnd(double frameSeconds = 0)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
+        long bytes = AllocatedSoFar() - frameStartBytes;
         if (Frames == 0) StartupMs = Stopwatch.GetElapsedTime(processStartTicks).TotalMilliseconds;
         AllocatedBytes += bytes;
         if (steady)

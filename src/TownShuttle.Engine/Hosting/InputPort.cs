@@ -59,7 +59,7 @@ public sealed class InputPort
     /// <summary>Sets the pointer where it is seen and whether it is held, as a device reports it.</summary>
     public void SetPointer(Vector2 at, bool held) => Runtime.Input.SetPointer(at, held);
 
-    public void Release() => Runtime.Input.SetPointer(Runtime.Input.PointerPosition, false);
+    public void Release() => Runtime.Input.SetPointer(Runtime.Input.RawPointerPosition, false);
 
     public void MovePointer(Vector2 to) => Runtime.Input.SetPointerPosition(to);
 

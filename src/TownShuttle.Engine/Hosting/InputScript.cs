@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using TownShuttle.Engine.Logging;
 
@@ -23,6 +24,9 @@ public sealed class InputScript
 
     public IReadOnlyList<InputAction> Actions => actions;
 
+    /// <summary>Where the lines first go back in time (they are run in time order all the same), for one warning; none when they keep to it.</summary>
+    public string? OutOfOrder { get; private init; }
+
     /// <summary>Whether the script ends the run itself (a recorded one does, with a quit).</summary>
     public bool EndsRun => actions.Exists(static a => a.Action == "quit");
 
@@ -30,6 +34,8 @@ public sealed class InputScript
     public static InputScript Parse(string text)
     {
         var list = new List<InputAction>();
+        string? outOfOrder = null;
+        int lastLine = 0;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -51,7 +57,10 @@ public sealed class InputScript
                 if (action == "move" && (x == null || y == null)) throw new FormatException("move needs x and y");
                 if (x is float px && !float.IsFinite(px) || y is float py && !float.IsFinite(py))
                     throw new FormatException("x and y must be finite numbers");
+                if (outOfOrder == null && list.Count > 0 && t < list[^1].Time)
+                    outOfOrder = string.Create(CultureInfo.InvariantCulture, $"line {i + 1} (t={t:R}) comes before line {lastLine} (t={list[^1].Time:R})");
                 list.Add(new InputAction(t, action, target, x, y));
+                lastLine = i + 1;
             }
             catch (JsonException e)
             {
@@ -63,7 +72,7 @@ public sealed class InputScript
                 throw new FormatException($"input line {i + 1}: {e.Message}", e);
             }
         }
-        return new InputScript(list);
+        return new InputScript(list) { OutOfOrder = outOfOrder };
     }
 
     /// <summary>The actions due at <paramref name="time"/> that have not fired yet.</summary>

@@ -11,8 +11,15 @@ public sealed class ScriptInput : IInputDriver
 
     public InputScript Script { get; }
 
+    private bool orderTold;
+
     public void Drive(InputPort port)
     {
+        if (!orderTold && Script.OutOfOrder is { } where)
+        {
+            orderTold = true;
+            port.Runtime.Log.Warning($"Input: the script's times go backwards ({where}); its actions run in time order");
+        }
         while (Script.TryTakeDue(port.FrameTime, out var a)) Apply(port, a);
     }
 

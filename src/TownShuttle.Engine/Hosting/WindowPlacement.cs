@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Storage;
@@ -58,6 +59,6 @@ public sealed class WindowPlacementFile
         return null;
     }
 
-    public bool Save(WindowPlacement placement) => file.Save(() =>
-        $"{{\n  \"x\": {placement.X},\n  \"y\": {placement.Y},\n  \"width\": {placement.Width},\n  \"height\": {placement.Height}\n}}\n");
+    public bool Save(WindowPlacement placement) => file.Save(() => string.Create(CultureInfo.InvariantCulture,
+        $"{{\n  \"x\": {placement.X},\n  \"y\": {placement.Y},\n  \"width\": {placement.Width},\n  \"height\": {placement.Height}\n}}\n"));
 }

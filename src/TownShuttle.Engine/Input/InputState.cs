@@ -14,6 +14,9 @@ public sealed class InputState
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
     private bool rawPointerHeld;
+    private bool rawTap;
+    private bool pressUnlatched;
+    private bool heldLastFrame;
     private Vector2 rawPointer;
     private float rawWheel;
 
@@ -26,6 +29,9 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>The release this frame ends a hold that the input was taken from (the focus lost, an overlay up), not a lifted finger: nothing is clicked.</summary>
+    public bool PointerCancelled { get; private set; }
+
     /// <summary>Mouse-wheel notches this frame, positive away from the user.</summary>
     public float WheelDelta { get; private set; }
 
@@ -34,9 +40,16 @@ public sealed class InputState
 
     // ---- written by the host ----
 
+    /// <summary>
+    /// Where the pointer is and whether it is held. A press let go before the frame latched it
+    /// (a quick tap, a click that came and went between two samples) still comes: down in the
+    /// coming frame, up in the next.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held)
     {
         rawPointer = position;
+        if (held && !rawPointerHeld) pressUnlatched = true;
+        else if (!held && pressUnlatched) rawTap = true;
         rawPointerHeld = held;
     }
 
@@ -50,7 +63,7 @@ public sealed class InputState
     /// <summary>The state the host wrote for the coming frame, before it is latched.</summary>
     public bool RawKey(Key key) => rawKeys[(int)key];
 
-    public bool RawPointerHeld => rawPointerHeld;
+    public bool RawPointerHeld => rawPointerHeld || rawTap;
 
     public Vector2 RawPointerPosition => rawPointer;
 
@@ -70,10 +83,14 @@ public sealed class InputState
     {
         bool fingerKey = false;
         for (int i = 0; i < FingerKeys.Length; i++) fingerKey |= rawKeys[(int)FingerKeys[i]];
-        bool held = rawPointerHeld || fingerKey;
-        var at = fingerKey && !rawPointerHeld ? fingerPoint : rawPointer;
-        PointerPressed = held && !PointerHeld;
-        PointerReleased = !held && PointerHeld;
+        bool pointer = rawPointerHeld || rawTap;
+        rawTap = pressUnlatched = false;
+        bool held = pointer || fingerKey;
+        var at = fingerKey && !pointer ? fingerPoint : rawPointer;
+        heldLastFrame = PointerHeld;
+        PointerPressed = held && !heldLastFrame;
+        PointerReleased = !held && heldLastFrame;
+        PointerCancelled = false;
         PointerHeld = held;
         PointerDelta = at - PointerPosition;
         PointerPosition = at;
@@ -83,10 +100,15 @@ public sealed class InputState
         Array.Copy(rawKeys, keys, KeyCount);
     }
 
-    /// <summary>Drops every held input (e.g. while an overlay takes the input).</summary>
+    /// <summary>
+    /// Drops every held input (e.g. while an overlay takes the input). A hold the game saw last
+    /// frame ends here, as a cancelled release and key ups: let go while the input is taken, it
+    /// would never end, and the car would drive on with no button held.
+    /// </summary>
     internal void Suppress()
     {
-        PointerPressed = PointerReleased = PointerHeld = false;
+        PointerCancelled = PointerReleased = heldLastFrame;
+        PointerPressed = PointerHeld = false;
         WheelDelta = 0f;
         Array.Clear(keys);
     }

@@ -11,6 +11,12 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    public static void Info(ref LogLineHandler text) => Write(LogLevel.Info, text.ToStringAndClear());
+
+    public static void Warning(ref LogLineHandler text) => Write(LogLevel.Warning, text.ToStringAndClear());
+
+    public static void Error(ref LogLineHandler text) => Write(LogLevel.Error, text.ToStringAndClear());
+
     public static void Write(LogLevel level, string text)
     {
         if (Runtime.HasCurrent) Runtime.Current.Log.Write(level, text);

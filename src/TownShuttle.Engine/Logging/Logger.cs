@@ -31,6 +31,12 @@ public sealed class Logger : IDisposable
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    public void Info(ref LogLineHandler text) => Write(LogLevel.Info, text.ToStringAndClear());
+
+    public void Warning(ref LogLineHandler text) => Write(LogLevel.Warning, text.ToStringAndClear());
+
+    public void Error(ref LogLineHandler text) => Write(LogLevel.Error, text.ToStringAndClear());
+
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(clock?.Time ?? 0, clock?.FrameCount ?? 0, level, text);

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -53,7 +54,7 @@ public sealed class TextFileSink : ILogSink
     internal static StringBuilder Format(StringBuilder to, in LogEntry e)
     {
         string tag = e.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        return to.Append($"[{e.Time,8:F2}] {tag} ").Append(e.Text);
+        return to.Append(CultureInfo.InvariantCulture, $"[{e.Time,8:F2}] {tag} ").Append(e.Text);
     }
 
     public void Write(in LogEntry e)

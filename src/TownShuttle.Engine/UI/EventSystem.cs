@@ -71,7 +71,7 @@ public sealed class EventSystem : Component
 
         if (s.Pressed)
         {
-            if (t.Down) Release(t, ui, s.Position);
+            if (t.Down) Release(t, ui, s.Position, click: true);
             var hit = ui.RaycastCurrent(s.Position);
             t.Down = true;
             t.Moved = false;
@@ -105,7 +105,7 @@ public sealed class EventSystem : Component
             }
         }
 
-        if (s.Released && t.Down) Release(t, ui, s.Position);
+        if (s.Released && t.Down) Release(t, ui, s.Position, click: !s.Cancelled);
 
         if (s.Wheel != 0f)
         {
@@ -122,14 +122,14 @@ public sealed class EventSystem : Component
         t.LastPosition = s.Position;
     }
 
-    private void Release(PointerTrack t, UiSystem ui, Vector2 at)
+    private void Release(PointerTrack t, UiSystem ui, Vector2 at, bool click)
     {
         var e = t.Event;
         var hit = ui.RaycastCurrent(at);
         e.HitObject = hit;
         e.Position = at;
         if (Alive(t.DownTarget)) Send(t.DownTarget!, Kind.Up, e);
-        if (!t.Moved && t.ClickTarget != null && Alive(t.ClickTarget) && FindHandler(hit, Kind.Click) == t.ClickTarget)
+        if (click && !t.Moved && t.ClickTarget != null && Alive(t.ClickTarget) && FindHandler(hit, Kind.Click) == t.ClickTarget)
         {
             t.LastClick = t.ClickTarget;
             Send(t.ClickTarget, Kind.Click, e);
@@ -224,4 +224,5 @@ public sealed class EventSystem : Component
 }
 
 /// <summary>One frame's pointer state as the event system reads it.</summary>
-internal readonly record struct PointerSample(Vector2 Position, bool Pressed, bool Held, bool Released, int TouchCount, float Wheel);
+/// <remarks><paramref name="Cancelled"/>: the release ends a hold the input was taken from; it clicks nothing.</remarks>
+internal readonly record struct PointerSample(Vector2 Position, bool Pressed, bool Held, bool Released, int TouchCount, float Wheel, bool Cancelled = false);

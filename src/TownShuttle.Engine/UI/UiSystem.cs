@@ -83,7 +83,7 @@ public sealed class UiSystem
         if (!input.PointerPressed && !input.PointerReleased && !moving && input.WheelDelta == 0f) return;
         Refresh();
         es.ProcessMouse(new PointerSample(input.PointerPosition, input.PointerPressed, input.PointerHeld,
-            input.PointerReleased, input.TouchCount, input.WheelDelta));
+            input.PointerReleased, input.TouchCount, input.WheelDelta, input.PointerCancelled));
     }
 
     /// <summary>Lays out every layout group and lists the graphics; the renderer calls this before drawing.</summary>

@@ -109,6 +109,32 @@ public class DesktopInputTests
         Assert.Contains(fault, e.Message);
     }
 
+    [Theory]
+    [InlineData("0.1 0.2 0.3", null)]
+    [InlineData("0.1 0.1 0.3", null)]
+    [InlineData("0.3 0.1 0.2", "line 2 (t=0.1) comes before line 1 (t=0.3)")]
+    [InlineData("0.1 0.3 0.2 0.15", "line 3 (t=0.2) comes before line 2 (t=0.3)")]
+    public void A_script_whose_times_go_backwards_runs_in_time_order_with_one_warning(string times, string? where)
+    {
+        using var t = new TestRuntime(frameSeconds: 0.05f);
+        var keys = new[] { "A", "B", "C", "D" };
+        var lines = times.Split(' ').Select((time, i) => $"{{\"t\":{time},\"action\":\"key-down\",\"target\":\"{keys[i]}\"}}");
+        var seen = new List<string>();
+        t.Host.Script = InputScript.Parse(string.Join("\n", lines));
+        for (int i = 0; i < 10; i++)
+        {
+            t.Host.Step();
+            foreach (var k in keys)
+                if (t.Runtime.Input.GetKeyDown(Enum.Parse<Key>(k))) seen.Add(k);
+        }
+
+        var inOrder = times.Split(' ').Select((time, i) => (double.Parse(time, System.Globalization.CultureInfo.InvariantCulture), keys[i])).OrderBy(p => p.Item1).Select(p => p.Item2);
+        Assert.Equal(inOrder, seen);
+        var warnings = t.Capture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text).ToList();
+        if (where == null) Assert.Empty(warnings);
+        else Assert.Equal($"Input: the script's times go backwards ({where}); its actions run in time order", Assert.Single(warnings));
+    }
+
     [Fact]
     public void A_script_moves_the_held_pointer_switches_the_focus_and_ends_the_run()
     {

@@ -142,14 +142,158 @@ public sealed class FrameStepTests
         Assert.Equal(new[] { "k.Update" }, Journal);
     }
 
+    // ---- leaving the lists ----
+
+    [Fact]
+    public void Destroyed_components_leave_the_frame_for_good_and_the_others_of_each_step_go_on()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.02f);
+        Journal.Clear();
+        var kept = SceneObject.Create("kept");
+        kept.AddComponent(new AllThree { Id = "k" });
+        var left = Doomed(t);
+        Assert.Equal(new[] { "k.Fixed", "x.Fixed", "k.Update", "x.Update", "k.Late", "x.Late", "y.Late" }, Journal);
+
+        // The frame after, nothing holds them.
+        t.Host.Step();
+        Journal.Clear();
+        t.Host.RunFrames(2);
+        Assert.Equal(new[] { "k.Fixed", "k.Update", "k.Late", "k.Fixed", "k.Update", "k.Late" }, Journal);
+        Assert.False(StillHeld(left), "a destroyed component is still held by the frame");
+
+        // And the frame keeps taking new ones.
+        SceneObject.Create("new").AddComponent(new FixedOnly { Id = "n" });
+        Journal.Clear();
+        t.Host.Step();
+        Assert.Equal(new[] { "k.Fixed", "n.Fixed", "k.Update", "k.Late" }, Journal);
+    }
+
+    [Fact]
+    public void A_component_made_in_a_frame_that_destroys_another_still_starts_and_a_delayed_destroy_waits_its_time()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.1f);
+        Journal.Clear();
+        var victim = SceneObject.Create("v");
+        victim.AddComponent(new UpdateOnly { Id = "v" });
+        var later = SceneObject.Create("later");
+        later.AddComponent(new UpdateOnly { Id = "l" });
+        SceneObject.Destroy(later, 0.35f);
+        SceneObject.Create("k").AddComponent(new Killer
+        {
+            Id = "k",
+            Victim = victim,
+            Then = () => SceneObject.Create("born").AddComponent(new Starting { Id = "b" }),
+        });
+        t.Host.Step();
+        Journal.Clear();
+        t.Host.Step();
+        Assert.Equal(new[] { "b.Start", "l.Update", "k.Update", "b.Update" }, Journal);
+
+        t.Host.Step();
+        Assert.True(SceneObject.Exists(later));
+        t.Host.Step();
+        Assert.False(SceneObject.Exists(later));
+    }
+
+    // Made and destroyed apart (one with its object, one on its own), so that nothing on the test's stack keeps them alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] Doomed(TestRuntime t)
+    {
+        var gone = SceneObject.Create("gone");
+        var all = gone.AddComponent(new AllThree { Id = "x" });
+        var alone = SceneObject.Create("other").AddComponent(new LateOnly { Id = "y" });
+        t.Host.Step();
+        SceneObject.Destroy(gone);
+        Component.Destroy(alone);
+        return [new WeakReference(all), new WeakReference(alone)];
+    }
+
+    private static bool StillHeld(WeakReference[] refs)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        return refs.Any(r => r.IsAlive);
+    }
+
+    // ---- the start step ----
+
+    private sealed class Starting : Noting
+    {
+        protected internal override void Start() => Note("Start");
+        protected internal override void Update() => Note("Update");
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("object inactive")]
+    [InlineData("parent inactive")]
+    public void A_component_not_active_at_a_frame_start_is_started_at_the_first_one_it_is(string how)
+    {
+        using var t = new TestRuntime(frameSeconds: 0.02f);
+        Journal.Clear();
+        var parent = SceneObject.Create("parent");
+        var obj = SceneObject.Create("a", parent);
+        var c = obj.AddComponent(new Starting { Id = "a" });
+        Action<bool> set = how switch
+        {
+            "disabled" => on => c.Enabled = on,
+            "object inactive" => on => obj.SetActive(on),
+            _ => on => parent.SetActive(on),
+        };
+
+        set(false);
+        t.Host.RunFrames(2);
+        Assert.Empty(Journal);
+        Assert.False(c.HasStarted);
+
+        set(true);
+        t.Host.RunFrames(2);
+        Assert.Equal(new[] { "a.Start", "a.Update", "a.Update" }, Journal);
+    }
+
+    // ---- drawing ----
+
+    [Fact]
+    public void A_frame_draws_once_after_its_late_steps_and_before_its_removals_and_a_failing_draw_is_an_error_line()
+    {
+        using var t = new TestRuntime(frameSeconds: 0.02f);
+        Journal.Clear();
+        var victim = SceneObject.Create("v");
+        SceneObject.Create("k").AddComponent(new Killer { Id = "k", Victim = victim });
+        SceneObject.Create("l").AddComponent(new LateOnly { Id = "l" });
+        bool victimDrawn = false;
+        t.Runtime.Step(0.02f, 0.02f, () =>
+        {
+            Journal.Add("draw");
+            victimDrawn = SceneObject.Exists(victim);
+        });
+        Assert.Equal(new[] { "k.Update", "l.Late", "draw" }, Journal);
+        Assert.True(victimDrawn);
+        Assert.False(SceneObject.Exists(victim));
+
+        t.ExpectError("Drawing failed: no picture");
+        var second = SceneObject.Create("v2");
+        SceneObject.Destroy(second);
+        t.Runtime.Step(0.02f, 0.02f, () => throw new InvalidOperationException("no picture"));
+        Assert.True(t.Logged(Logging.LogLevel.Error, "Drawing failed: no picture"));
+        // The frame still ends: its removals are done.
+        Assert.False(SceneObject.Exists(second));
+    }
+
     private sealed class Killer : Noting
     {
         public SceneObject? Victim;
+        public Action? Then;
 
         protected internal override void Update()
         {
             Note("Update");
             SceneObject.Destroy(Victim);
+            Then?.Invoke();
+            Then = null;
         }
     }
 }

@@ -187,6 +187,29 @@ public sealed class HudTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hold_let_go_while_the_window_is_in_the_background_brakes_the_car_when_it_comes_back(bool bySpace)
+    {
+        using var game = HudGame.Start(AdMode.None);
+        if (bySpace) game.Host.KeyDown(Engine.Input.Key.Space);
+        else game.Host.Press();
+        game.Seconds(1f);
+        Assert.True(CarSpeed > 0f);
+
+        game.Runtime.SetFocus(false);
+        game.Frames(2);
+        if (bySpace) game.Host.KeyUp(Engine.Input.Key.Space);
+        else game.Host.Release();
+        game.Frames(2);
+        game.Runtime.SetFocus(true);
+        game.Seconds(2f);
+
+        Assert.Equal(0f, CarSpeed);
+        Assert.Contains("OnPointerUp", game.Lines(Engine.Logging.LogLevel.Info));
+    }
+
+    [Theory]
     [InlineData(GameEventType.PickUpPeople)]
     [InlineData(GameEventType.GameFailed)]
     public void While_the_passenger_or_fail_panel_is_up_a_press_neither_drives_nor_slides_and_a_release_still_brakes(GameEventType blocker)

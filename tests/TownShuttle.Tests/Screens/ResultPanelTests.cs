@@ -272,6 +272,8 @@ public sealed class ResultPanelTests
         game.Host.Press();
         game.Seconds(0.3f);
         game.Host.Release();
+        // The car brakes to a stop before the crash (whose own release would leave a braking car rolling).
+        game.Seconds(1f);
         Raise(GameEventType.GetGoldBricks);
         Player.SetProgressValue(stored);
         Raise(GameEventType.GameFailed);
