@@ -117,6 +117,44 @@ public sealed class DesktopKeyTests
     }
 
     [Fact]
+    public void Enter_on_the_notice_of_the_top_layer_continues_past_it()
+    {
+        using var game = HudGame.Start();
+        game.Manager.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom);
+        game.Seconds(1f);
+
+        Press(game, Key.Enter);
+
+        Assert.Contains("UINotice.CloseClick", game.Lines(LogLevel.Info));
+        game.RunUntil(() => !game.Manager.IsPanelShowed<UINotice>(), "the notice did not close", 3f);
+    }
+
+    [Theory]
+    [InlineData(nameof(UIGame.mSettingBtn), Key.Escape)]
+    [InlineData(nameof(UIGame.mSettingBtn), Key.Enter)]
+    [InlineData(nameof(UIGame.mGarageBtn), Key.Escape)]
+    [InlineData(nameof(UIGame.mGarageBtn), Key.Enter)]
+    public void The_keys_act_on_a_panel_opened_again_during_its_closing_fade(string opener, Key key)
+    {
+        using var game = HudGame.Start(unlocked: [0, 1]);
+        game.Click(opener);
+        game.Seconds(1f);
+        game.Click("mCloseBtn");
+        game.Seconds(0.1f);
+        game.Click(opener);
+        game.Seconds(1f);
+        bool garage = opener == nameof(UIGame.mGarageBtn);
+        Assert.True(garage ? game.Manager.IsPanelShowed<UIGarage>() : game.Manager.IsPanelShowed<UISetting>());
+        if (garage && key == Key.Enter) game.Click(UIGarage.ItemName(1));
+
+        Press(game, key);
+        game.Seconds(1f);
+
+        if (garage && key == Key.Enter) Assert.Equal(1, Player.GetCarIndex());
+        else Assert.False(garage ? game.Manager.IsPanelShowed<UIGarage>() : game.Manager.IsPanelShowed<UISetting>());
+    }
+
+    [Fact]
     public void Enter_on_the_HUD_with_no_panel_open_chooses_nothing_and_does_not_drive()
     {
         using var game = HudGame.Start();
