@@ -91,10 +91,12 @@ public sealed class DesktopKeyTests
     [InlineData("passenger", "PickUpClick")]
     [InlineData("fail", "ContinueClick")]
     [InlineData("success", "ReceivedClick,看广告三倍")]
+    [InlineData("offer", "GettingClick,获得一辆新车")]
     [InlineData("garage", "SelectClick")]
-    public void Enter_takes_the_main_choice_of_the_top_panel(string screen, string line)
+    public void Enter_takes_the_main_choice_of_the_panel_in_front(string screen, string line)
     {
-        using var game = HudGame.Start(unlocked: [0, 1]);
+        // A full bar on the success panel offers a car over the reward page.
+        using var game = HudGame.Start(unlocked: [0, 1], carPress: screen == "offer" ? 80 : 0);
         switch (screen)
         {
             case "settings": game.Manager.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom); break;
@@ -114,6 +116,7 @@ public sealed class DesktopKeyTests
         Press(game, Key.Enter);
 
         Assert.Contains(line, game.Lines(LogLevel.Info));
+        if (screen == "offer") Assert.DoesNotContain("ReceivedClick,看广告三倍", game.Lines(LogLevel.Info));
     }
 
     [Fact]
@@ -164,7 +167,9 @@ public sealed class DesktopKeyTests
         game.Seconds(0.5f);
 
         Assert.Equal(0f, CarSpeed);
-        Assert.DoesNotContain(game.Lines(LogLevel.Info).Skip(infos), l => l.EndsWith("Click", StringComparison.Ordinal));
+        // Nor a button of a closed result panel, though it is still there, see-through.
+        Assert.DoesNotContain(game.Lines(LogLevel.Info).Skip(infos), l => l.Contains("Click", StringComparison.Ordinal));
+        Assert.Equal((0, 0), (Player.GetLevel(), Player.GetGold()));
     }
 
     [Fact]

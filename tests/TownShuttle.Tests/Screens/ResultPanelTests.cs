@@ -220,6 +220,10 @@ public sealed class ResultPanelTests
         Assert.True(hud.mContinueBtn.Object.ActiveSelf);
         game.Seconds(1.05f);
         Assert.False(hud.mContinueBtn.Object.ActiveSelf);
+        // The count is over: it stays at 0.
+        game.Seconds(2f);
+        Assert.Equal("0", Text(hud.mTimeText));
+        Assert.False(hud.mContinueBtn.Object.ActiveSelf);
         // The crash asked for an interstitial, which found none to show.
         Assert.True(game.Log.Entries.Count(e => e.Text.Contains("interstitial load failed", StringComparison.Ordinal)) > asked);
     }
@@ -292,6 +296,27 @@ public sealed class ResultPanelTests
         game.Host.Press();
         game.Seconds(0.5f);
         Assert.True(CarSpeed > 0f);
+    }
+
+    [Fact]
+    public void After_a_countdown_that_ran_out_the_next_crash_shows_the_continue_button_again()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        Raise(GameEventType.GameFailed);
+        game.Seconds(12f);
+        Assert.False(hud.mContinueBtn!.Object.ActiveSelf);
+        game.Click(nameof(UIGame.mNoConBtn));
+        game.Click(nameof(UIGame.mRetryBtn));
+        game.Frames(2);
+
+        Raise(GameEventType.GameFailed);
+        game.Seconds(1.1f);
+
+        Assert.True(IsOpen(hud.mFailPanel));
+        Assert.True(PageActive(hud.mFailPanel, UIGame.FailOffer));
+        Assert.True(hud.mContinueBtn.Object.ActiveSelf);
+        Assert.Equal("9", Text(hud.mTimeText));
     }
 
     [Fact]
@@ -409,17 +434,21 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
-    public void The_offer_picks_among_the_locked_cars_only()
+    public void The_offer_picks_among_the_locked_cars_only_and_shows_the_one_it_picked()
     {
         var offered = new HashSet<int>();
-        for (int run = 0; run < 4; run++)
+        // Each game its own seed: the pick is the seed's.
+        for (int seed = 1; seed <= 6; seed++)
         {
-            using var game = HudGame.Start(carPress: 80, unlocked: [0, 1, 2, 4, 5, 7]);
+            using var game = HudGame.Start(carPress: 80, unlocked: [0, 1, 2, 4, 5, 7], seed: seed);
+            var hud = game.Hud();
             Raise(GameEventType.GameSuccess);
             game.Seconds(0.6f);
-            offered.Add(game.Hud().RewardCarIndex);
+            Assert.True(PageActive(hud.mSuccessPanel, UIGame.SuccessCarOffer));
+            offered.Add(hud.RewardCarIndex);
+            Assert.Same(hud.mCarImageSprites[hud.RewardCarIndex], hud.mCarImage!.Sprite);
         }
-        Assert.Subset(new HashSet<int> { 3, 6 }, offered);
+        Assert.Equal(new HashSet<int> { 3, 6 }, offered);
     }
 
     [Theory]

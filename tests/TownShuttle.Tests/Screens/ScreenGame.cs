@@ -41,11 +41,11 @@ internal sealed class ScreenGame : IDisposable
     private readonly bool ownsFolder;
     private UIManager? manager;
 
-    private ScreenGame(string? folder, bool persistPreferences, int width, int height)
+    private ScreenGame(string? folder, bool persistPreferences, int width, int height, int seed = 1)
     {
         ownsFolder = folder == null;
         Folder = folder ?? TestGame.NewFolder();
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, WritePlayerLog = false, PersistPreferences = persistPreferences });
+        Runtime = new Runtime(new RuntimeOptions { DataFolder = Folder, WritePlayerLog = false, PersistPreferences = persistPreferences, Seed = seed });
         Runtime.Log.AddSink(Log);
         Runtime.Log.AddSink(Errors);
         Runtime.Screen.Width = width;
@@ -54,9 +54,9 @@ internal sealed class ScreenGame : IDisposable
     }
 
     /// <summary>The game from its loading scene, which hands over to the small level; call <see cref="Loaded"/> to run up to it.</summary>
-    public static ScreenGame Start(AdMode mode = AdMode.Instant, int width = 540, int height = 960, Action<ScreenGame>? before = null)
+    public static ScreenGame Start(AdMode mode = AdMode.Instant, int width = 540, int height = 960, Action<ScreenGame>? before = null, int seed = 1)
     {
-        var game = new ScreenGame(null, persistPreferences: false, width, height);
+        var game = new ScreenGame(null, persistPreferences: false, width, height, seed);
         GameServices.Install(game.Runtime, mode, static () => Now);
         GameContent.Install(game.Runtime);
         game.Runtime.Scenes.Register(GameContent.GameScene, "Level", BuildLevel);
