@@ -168,9 +168,7 @@ public sealed class UIManager : Singleton<UIManager>
                 {
                     var child = children[i];
                     if (!child.ActiveSelf || child.IsDestroyed) continue;
-                    if (child.GetComponent<PanelBase>() is { IsShown: true } panel
-                        && panelRegistry.TryGetValue(panel.PanelName, out var registered) && registered == panel)
-                        return panel;
+                    if (child.GetComponent<PanelBase>() is { IsShown: true } panel) return panel;
                 }
             }
             return null;
