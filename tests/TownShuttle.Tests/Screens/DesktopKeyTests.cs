@@ -167,8 +167,9 @@ public sealed class DesktopKeyTests
         game.Seconds(0.5f);
 
         Assert.Equal(0f, CarSpeed);
-        // Nor a button of a closed result panel, though it is still there, see-through.
-        Assert.DoesNotContain(game.Lines(LogLevel.Info).Skip(infos), l => l.Contains("Click", StringComparison.Ordinal));
+        // Nor a button of a closed result panel, though it is still there, see-through: its click would tap the HUD.
+        Assert.DoesNotContain(game.Lines(LogLevel.Info).Skip(infos), l => l.Contains("Click", StringComparison.Ordinal) || l == "OnPointerDown");
+        Assert.True(game.Hud().mObjs[0]!.ActiveSelf);
         Assert.Equal((0, 0), (Player.GetLevel(), Player.GetGold()));
     }
 
