@@ -111,6 +111,8 @@ public sealed class NoticeTests
         Assert.True(shown > before);
         Assert.Equal(shown, bus.SubscriberCount(GameEventType.AudioChanged));
         game.Manager.HidePanel<UINotice>(hide);
+        // Hidden again while its hide runs: there is nothing more to take off.
+        game.Manager.HidePanel<UINotice>(hide);
         game.Seconds(1f);
 
         Assert.False(game.Manager.IsPanelShowed<UINotice>());
