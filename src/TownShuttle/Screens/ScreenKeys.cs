@@ -6,9 +6,9 @@ using TownShuttle.UI;
 namespace TownShuttle.Screens;
 
 /// <summary>
-/// The keyboard on the screens: Escape closes the settings or the garage when it is the top
-/// panel, Enter takes the top panel's main choice (its big button). Both click the button as the
-/// pointer would, so a panel or an advertisement in front takes the key's click as it takes a tap.
+/// The keyboard on the screens: Escape closes the settings or the garage when it is the panel in
+/// front, Enter takes the front panel's main choice (its big button), on whichever layer it is. Both
+/// click the button as the pointer would, so an advertisement in front takes the key's click as it takes a tap.
 /// </summary>
 public sealed class ScreenKeys : Component
 {
@@ -20,9 +20,9 @@ public sealed class ScreenKeys : Component
         bool escape = input.GetKeyDown(Key.Escape);
         bool enter = input.GetKeyDown(Key.Enter);
         if ((!escape && !enter) || !UIManager.HasInstance) return;
-        var top = UIManager.Instance.TopPanel;
-        if (top == null) return;
-        var button = escape ? CloseButton(top) : MainChoice(top);
+        var front = UIManager.Instance.FrontPanel;
+        if (front == null) return;
+        var button = escape ? CloseButton(front) : MainChoice(front);
         if (button != null) Runtime.Ui.Click(button.Object);
     }
 

@@ -42,6 +42,7 @@ public sealed partial class UIGame
     private Routine? mCountdownRoutine;
     private int mRewardCarIndex;
     private int mBonusGold;
+    private int mCarPressGain;
 
     private readonly Action newCarOffer;
     private readonly Action keepPassengerBonus;
@@ -187,26 +188,30 @@ public sealed partial class UIGame
         ShowPage(mSuccessPanel, SuccessReward, true);
         ShowPage(mSuccessPanel, SuccessCarOffer, false);
         mRewardCarIndex = -1;
+        mCarPressGain = 0;
         ShowCarPress();
         if (mSettlementText != null) mSettlementText.Value = "+" + GoldCounter.Digits(SingleReward(mBonusGold));
         if (mADSettlementText != null) mADSettlementText.Value = "+" + GoldCounter.Digits(TripledReward(mBonusGold));
         if (mProgressSlider != null)
         {
             Tween.StopAll(mProgressSlider);
-            mProgressSlider.Value = Data.GetCarPress() / (float)FullCarPress;
+            mProgressSlider.Value = CarBar / (float)FullCarPress;
         }
-        Data.ChangeCarPress(CarPressPerLevel);
+        // The level's points are saved when the level is paid: a player who quits here has not earned them.
+        mCarPressGain = CarPressPerLevel;
         if (mProgressSlider != null)
-            Tween.Value(mProgressSlider, Data.GetCarPress() / (float)FullCarPress, CarBarSeconds).SetEase(Ease.Linear).OnComplete(newCarOffer);
+            Tween.Value(mProgressSlider, CarBar / (float)FullCarPress, CarBarSeconds).SetEase(Ease.Linear).OnComplete(newCarOffer);
         else OfferCheck();
     }
+
+    /// <summary>The new-car bar as shown: the saved points and this level's, never more than a full bar.</summary>
+    public int CarBar => (int)Math.Clamp((long)Data.GetCarPress() + mCarPressGain, 0L, FullCarPress);
 
     /// <summary>When the bar has filled: a car not yet unlocked is offered; with every car unlocked the bar is emptied instead.</summary>
     private void OfferCheck()
     {
         ShowCarPress();
-        if (mProgressSlider != null && (int)mProgressSlider.Value < 1) return;
-        if (mProgressSlider == null && Data.GetCarPress() < FullCarPress) return;
+        if (CarBar < FullCarPress) return;
         int offer = PickLockedCar();
         if (offer < 0)
         {
@@ -257,13 +262,39 @@ public sealed partial class UIGame
         MaxAdsUtil.Instance?.PlayInterstitialAds();
     }
 
+    // An answered offer spends the full bar, this level's points with it.
     private void EmptyFullBar()
     {
-        if (Data.GetCarPress() < FullCarPress) return;
+        if (CarBar < FullCarPress) return;
         Runtime.Log.Info("进度满了");
+        SaveCarBar();
         Data.ChangeCarPress(-FullCarPress);
         ShowCarPress();
-        if (mProgressSlider != null) mProgressSlider.Value = Data.GetCarPress() / (float)FullCarPress;
+        if (mProgressSlider != null) mProgressSlider.Value = CarBar / (float)FullCarPress;
+    }
+
+    // Saves the bar as shown; a save over a full bar, from an older game, comes back to a full one.
+    private void SaveCarBar()
+    {
+        int delta = CarBar - Data.GetCarPress();
+        mCarPressGain = 0;
+        if (delta != 0) Data.ChangeCarPress(delta);
+    }
+
+    // A fill still running stops with the panel, so that no offer comes up on it closed; a bar it
+    // filled makes its offer on the next success panel.
+    private void CloseSuccessPanel()
+    {
+        ClosePanel(mSuccessPanel);
+        if (mProgressSlider != null) Tween.StopAll(mProgressSlider);
+    }
+
+    // The level's gold, and its points on the bar saved with the level they belong to.
+    private void PayLevel(int gold)
+    {
+        Data.ChangeGold(gold);
+        SaveCarBar();
+        Data.AddLevel(1, false);
     }
 
     public void ReceivedClick()
@@ -274,9 +305,8 @@ public sealed partial class UIGame
 
     private void TakeTripledReward()
     {
-        ClosePanel(mSuccessPanel);
-        Data.ChangeGold(TripledReward(mBonusGold));
-        Data.AddLevel(1, false);
+        CloseSuccessPanel();
+        PayLevel(TripledReward(mBonusGold));
         BackToIdle();
         MaxAdsUtil.Instance?.PlayInterstitialAds();
         VehicleManager.Instance?.NextLevel(null);
@@ -285,9 +315,8 @@ public sealed partial class UIGame
     public void NoClick()
     {
         Runtime.Log.Info("NoClick，不看广告单倍50金币");
-        ClosePanel(mSuccessPanel);
-        Data.ChangeGold(SingleReward(mBonusGold));
-        Data.AddLevel(1, false);
+        CloseSuccessPanel();
+        PayLevel(SingleReward(mBonusGold));
         BackToIdle();
         VehicleManager.Instance?.NextLevel(null);
         MaxAdsUtil.Instance?.PlayInterstitialAds();
@@ -306,7 +335,7 @@ public sealed partial class UIGame
 
     private void ShowCarPress()
     {
-        if (mCarPressText != null) mCarPressText.Value = GoldCounter.Digits(Data.GetCarPress()) + "%";
+        if (mCarPressText != null) mCarPressText.Value = GoldCounter.Digits(CarBar) + "%";
     }
 
     private static void ShowPage(SceneObject? panel, string page, bool active) => panel?.FindChild(page)?.SetActive(active);

@@ -81,16 +81,15 @@ public sealed class UIGarage : PanelBase, IDragHandler
     public override void ShowMe(PanelAnimation ani = PanelAnimation.None)
     {
         base.ShowMe(ani);
-        EventManager.Instance.Subscribe(GameEventType.GoldChanged, goldChangedHandler);
-        EventManager.Instance.Subscribe(GameEventType.AudioChanged, musicStateHandler);
+        Listen(GameEventType.GoldChanged, goldChangedHandler);
+        Listen(GameEventType.AudioChanged, musicStateHandler);
     }
 
     public override void HideMe(Action? task, PanelAnimation ani = PanelAnimation.None)
     {
         base.HideMe(task, ani);
-        if (!EventManager.HasInstance) return;
-        EventManager.Instance.Unsubscribe(GameEventType.GoldChanged, goldChangedHandler);
-        EventManager.Instance.Unsubscribe(GameEventType.AudioChanged, musicStateHandler);
+        StopListening(GameEventType.GoldChanged, goldChangedHandler);
+        StopListening(GameEventType.AudioChanged, musicStateHandler);
     }
 
     /// <summary>One card per car: its picture, and its price, nothing, or "Selected" for the car in use.</summary>

@@ -45,6 +45,9 @@ public abstract class PanelBase : Component
     /// <summary>The kind passed to the last <see cref="ShowMe"/> or <see cref="HideMe"/>.</summary>
     public PanelAnimation CurrentAnimation => currentAnimation;
 
+    /// <summary>Shown and not hiding: from a <see cref="ShowMe"/> to the next <see cref="HideMe"/>.</summary>
+    public bool IsShown { get; private set; }
+
     /// <summary>
     /// The creation step, once, when the panel object is made (for the UI manager's panels, while
     /// the template is being copied): finds the group and the canvas of the root, then runs <see cref="Init"/>.
@@ -75,6 +78,7 @@ public abstract class PanelBase : Component
     public virtual void HideMe(Action? task, PanelAnimation ani = PanelAnimation.None)
     {
         currentAnimation = ani;
+        IsShown = false;
         if (canvasGroup != null)
         {
             canvasGroup.BlocksRaycasts = false;
@@ -88,6 +92,7 @@ public abstract class PanelBase : Component
     public virtual void ShowMe(PanelAnimation ani = PanelAnimation.None)
     {
         currentAnimation = ani;
+        IsShown = true;
         if (canvasGroup != null)
         {
             canvasGroup.BlocksRaycasts = true;

@@ -151,8 +151,29 @@ public sealed class UIManager : Singleton<UIManager>
 
     public bool IsPanelShowed<T>() where T : PanelBase => panelRegistry.ContainsKey(PanelNameOf<T>.Value);
 
-    /// <summary>The panel on top of the stack, none when it is empty; a quiet <see cref="GetCurrentPanel"/>.</summary>
-    public PanelBase? TopPanel => panelStack.Count > 0 ? panelStack[^1] : null;
+    /// <summary>
+    /// The panel the player sees in front and can act on: the last drawn of the shown panels (not
+    /// hiding), whatever its layer. The stack cannot tell: panels of the Top layer are never on it,
+    /// and a panel shown again during its hide is not put back.
+    /// </summary>
+    public PanelBase? FrontPanel
+    {
+        get
+        {
+            for (int layer = LayerNames.Length - 1; layer >= 0; layer--)
+            {
+                var children = LayerObject((PanelShowLayer)layer)?.Children;
+                if (children == null) continue;
+                for (int i = children.Count - 1; i >= 0; i--)
+                {
+                    var child = children[i];
+                    if (!child.ActiveSelf || child.IsDestroyed) continue;
+                    if (child.GetComponent<PanelBase>() is { IsShown: true } panel) return panel;
+                }
+            }
+            return null;
+        }
+    }
 
     /// <summary>The panel on top of the stack (none, with an error line, when the stack is empty).</summary>
     public PanelBase? GetCurrentPanel()

@@ -91,10 +91,12 @@ public sealed class DesktopKeyTests
     [InlineData("passenger", "PickUpClick")]
     [InlineData("fail", "ContinueClick")]
     [InlineData("success", "ReceivedClick,看广告三倍")]
+    [InlineData("offer", "GettingClick,获得一辆新车")]
     [InlineData("garage", "SelectClick")]
-    public void Enter_takes_the_main_choice_of_the_top_panel(string screen, string line)
+    public void Enter_takes_the_main_choice_of_the_panel_in_front(string screen, string line)
     {
-        using var game = HudGame.Start(unlocked: [0, 1]);
+        // A full bar on the success panel offers a car over the reward page.
+        using var game = HudGame.Start(unlocked: [0, 1], carPress: screen == "offer" ? 80 : 0);
         switch (screen)
         {
             case "settings": game.Manager.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom); break;
@@ -114,6 +116,45 @@ public sealed class DesktopKeyTests
         Press(game, Key.Enter);
 
         Assert.Contains(line, game.Lines(LogLevel.Info));
+        if (screen == "offer") Assert.DoesNotContain("ReceivedClick,看广告三倍", game.Lines(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Enter_on_the_notice_of_the_top_layer_continues_past_it()
+    {
+        using var game = HudGame.Start();
+        game.Manager.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom);
+        game.Seconds(1f);
+
+        Press(game, Key.Enter);
+
+        Assert.Contains("UINotice.CloseClick", game.Lines(LogLevel.Info));
+        game.RunUntil(() => !game.Manager.IsPanelShowed<UINotice>(), "the notice did not close", 3f);
+    }
+
+    [Theory]
+    [InlineData(nameof(UIGame.mSettingBtn), Key.Escape)]
+    [InlineData(nameof(UIGame.mSettingBtn), Key.Enter)]
+    [InlineData(nameof(UIGame.mGarageBtn), Key.Escape)]
+    [InlineData(nameof(UIGame.mGarageBtn), Key.Enter)]
+    public void The_keys_act_on_a_panel_opened_again_during_its_closing_fade(string opener, Key key)
+    {
+        using var game = HudGame.Start(unlocked: [0, 1]);
+        game.Click(opener);
+        game.Seconds(1f);
+        game.Click("mCloseBtn");
+        game.Seconds(0.1f);
+        game.Click(opener);
+        game.Seconds(1f);
+        bool garage = opener == nameof(UIGame.mGarageBtn);
+        Assert.True(garage ? game.Manager.IsPanelShowed<UIGarage>() : game.Manager.IsPanelShowed<UISetting>());
+        if (garage && key == Key.Enter) game.Click(UIGarage.ItemName(1));
+
+        Press(game, key);
+        game.Seconds(1f);
+
+        if (garage && key == Key.Enter) Assert.Equal(1, Player.GetCarIndex());
+        else Assert.False(garage ? game.Manager.IsPanelShowed<UIGarage>() : game.Manager.IsPanelShowed<UISetting>());
     }
 
     [Fact]
@@ -126,7 +167,10 @@ public sealed class DesktopKeyTests
         game.Seconds(0.5f);
 
         Assert.Equal(0f, CarSpeed);
-        Assert.DoesNotContain(game.Lines(LogLevel.Info).Skip(infos), l => l.EndsWith("Click", StringComparison.Ordinal));
+        // Nor a button of a closed result panel, though it is still there, see-through: its click would tap the HUD.
+        Assert.DoesNotContain(game.Lines(LogLevel.Info).Skip(infos), l => l.Contains("Click", StringComparison.Ordinal) || l == "OnPointerDown");
+        Assert.True(game.Hud().mObjs[0]!.ActiveSelf);
+        Assert.Equal((0, 0), (Player.GetLevel(), Player.GetGold()));
     }
 
     [Fact]

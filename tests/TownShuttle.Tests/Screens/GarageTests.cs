@@ -38,9 +38,12 @@ public sealed class GarageTests
     [Fact]
     public void It_lists_every_car_with_its_picture_and_marks_the_one_in_use_the_owned_ones_bare_and_the_others_with_their_price()
     {
-        var (game, garage) = Open(carIndex: 2, unlocked: [0, 2]);
+        var (game, garage) = Open(gold: 1234, carIndex: 2, unlocked: [0, 2]);
         using var owned = game;
 
+        // In sight, zoomed up to its full size.
+        Assert.Equal(1f, garage.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, garage.targetRectTransform!.Transform.LocalScale.X, 3);
         Assert.Equal(CarCatalog.Cars.Count, garage.CarItems.Count);
         for (int car = 0; car < CarCatalog.Cars.Count; car++)
         {
@@ -57,7 +60,7 @@ public sealed class GarageTests
         Assert.Same(Vehicles.displayVehicles[2], garage.DisplayCar);
         Assert.True(garage.DisplayCar!.ActiveSelf);
         Assert.Equal(1, garage.mRawImage!.Object.GetComponent<CarPreview>()!.Paints);
-        Assert.Equal("0", Text(garage.mGoldText));
+        Assert.Equal("1234", Text(garage.mGoldText));
     }
 
     public static TheoryData<int[], int, int, string, bool, int> Clicks => new()
@@ -104,6 +107,7 @@ public sealed class GarageTests
         Assert.Equal(3, Player.GetCarIndex());
         Assert.Same(Vehicles.instantiatedVehicles[3], Vehicles.activeCar);
         Assert.True(Marked(garage, 3));
+        for (int car = 0; car < CarCatalog.Cars.Count; car++) Assert.Equal(car == 3, Highlighted(garage, car));
         Assert.Equal(UIGarage.SelectedLabel, Label(garage, 3));
         Assert.False(Marked(garage, 0));
         Assert.Equal("", Label(garage, 0));
@@ -112,6 +116,47 @@ public sealed class GarageTests
         // The visit's first gold change counts from 0, not from the 1000 shown.
         Assert.InRange(int.Parse(Text(garage.mGoldText), CultureInfo.InvariantCulture), 0, 10);
         game.Seconds(0.6f);
+        Assert.Equal("100", Text(garage.mGoldText));
+    }
+
+    [Fact]
+    public void Each_later_gold_change_of_a_visit_counts_from_where_the_last_count_ended()
+    {
+        var (game, garage) = Open(gold: 1000);
+        using var owned = game;
+        game.Click(UIGarage.ItemName(3));
+        game.Click(nameof(UIGarage.mSelectBtn));
+        game.Seconds(0.6f);
+        Assert.Equal("100", Text(garage.mGoldText));
+
+        game.Click(nameof(UIGarage.mADGoldBtn));
+        game.Frames(1);
+
+        Assert.Equal(600, Player.GetGold());
+        Assert.InRange(int.Parse(Text(garage.mGoldText), CultureInfo.InvariantCulture), 100, 150);
+        game.Seconds(0.6f);
+        Assert.Equal("600", Text(garage.mGoldText));
+    }
+
+    [Fact]
+    public void A_garage_destroyed_without_its_hide_leaves_no_handler_on_the_bus()
+    {
+        var (game, garage) = Open(gold: 100);
+        using var owned = game;
+        game.Click(nameof(UIGarage.mCloseBtn));
+        game.Seconds(0.5f);
+        int handlers = EventManager.Instance.HandlerCount;
+        game.Click(nameof(UIGame.mGarageBtn));
+        garage = game.Manager.GetPanel<UIGarage>()!;
+        Assert.True(EventManager.Instance.HandlerCount > handlers);
+
+        game.Manager.HidePanel<UIGarage>(PanelAnimation.None);
+        game.Frames(1);
+
+        Assert.False(SceneObject.Exists(garage.Object));
+        Assert.Equal(handlers, EventManager.Instance.HandlerCount);
+        Player.ChangeGold(50);
+        game.Frames(2);
         Assert.Equal("100", Text(garage.mGoldText));
     }
 
@@ -283,11 +328,13 @@ public sealed class GarageTests
         using var owned = game;
         var picture = first.mRawImage!.Texture!;
         var painted = picture.Pixels.ToArray();
+        Assert.Contains(painted, b => b != 0);
         // Turned away by a drag before it closes: the garage turns it back as it opens.
         first.DisplayCar!.Transform.Rotate(Vector3.UnitY, 50f);
         first.mRawImage.Object.GetComponent<CarPreview>()!.Show(first.DisplayCar);
         game.Click(nameof(UIGarage.mCloseBtn));
         game.Seconds(0.6f);
+        int turnedVersion = picture.Version;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Click(nameof(UIGame.mGarageBtn));
@@ -298,6 +345,8 @@ public sealed class GarageTests
         Assert.Same(picture, again.mRawImage!.Texture);
         Assert.Equal(0, again.mRawImage.Object.GetComponent<CarPreview>()!.Paints);
         Assert.Equal(painted, picture.Pixels.ToArray());
+        // The turned picture it held is replaced on the screen too.
+        Assert.NotEqual(turnedVersion, picture.Version);
         // Its tree and its cards were made before, its picture painted before: the frame it opens in places them (it was 34 MB).
         Assert.InRange(bytes, 0, 16 * 1024);
     }

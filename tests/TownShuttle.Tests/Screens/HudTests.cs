@@ -57,16 +57,23 @@ public sealed class HudTests
         Assert.Equal(200, hud.Gold.ShownGold);
     }
 
-    [Fact]
-    public void The_count_rounds_halves_to_the_even_neighbour()
+    /// <summary>A counter on a label of its own, over a frame of an eighth of a count.</summary>
+    private static (GoldCounter Counter, Text Label) EighthsCounter(ScreenGame game)
     {
-        using var game = ScreenGame.ForPanels();
         var owner = new Engine.Objects.SceneObject("Owner");
         var label = owner.AddComponent<Text>();
         game.Runtime.Scenes.ActiveScene.Add(owner);
         var counter = new GoldCounter(label.Object.AddComponent<Probe>(), label);
         game.Host.FrameSeconds = GoldCounter.CountSeconds / 8f;
         game.Frames(1);
+        return (counter, label);
+    }
+
+    [Fact]
+    public void The_count_rounds_halves_to_the_even_neighbour()
+    {
+        using var game = ScreenGame.ForPanels();
+        var (counter, label) = EighthsCounter(game);
 
         // 0 to 10 in eighths: 1.25, 2.5, 3.75, 5, 6.25, 7.5, 8.75, 10.
         counter.CountTo(10);
@@ -77,6 +84,41 @@ public sealed class HudTests
             shown.Add(label.Value);
         }
         Assert.Equal(new[] { "1", "2", "4", "5", "6", "8", "9", "10", "10" }, shown);
+    }
+
+    [Fact]
+    public void A_change_after_the_count_s_last_step_is_the_total_it_ends_on()
+    {
+        using var game = ScreenGame.ForPanels();
+        var (counter, label) = EighthsCounter(game);
+        counter.CountTo(80);
+        game.Frames(7);
+        Assert.Equal("80", label.Value);
+        Assert.True(counter.IsCounting);
+
+        counter.CountTo(120);
+        game.Frames(1);
+
+        Assert.Equal("120", label.Value);
+        Assert.False(counter.IsCounting);
+    }
+
+    [Fact]
+    public void A_count_that_has_ended_leaves_no_routine_running()
+    {
+        using var game = ScreenGame.ForPanels();
+        var (counter, label) = EighthsCounter(game);
+        int routines = game.Runtime.Routines.Count;
+
+        foreach (int total in new[] { 10, 30, 20 })
+        {
+            counter.CountTo(total);
+            game.Frames(9);
+            Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
+        }
+
+        Assert.False(counter.IsCounting);
+        Assert.Equal(routines, game.Runtime.Routines.Count);
     }
 
     private sealed class Probe : Engine.Objects.Component;
@@ -113,16 +155,23 @@ public sealed class HudTests
         foreach (var name in UIGame.NationPlates) Assert.Equal(name == plate, hud.mNationalName!.FindChild(name)!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_level_change_moves_the_markers_at_once()
+    [Theory]
+    [InlineData(8, 0, "Image1")]
+    [InlineData(9, 1, "Image2")]
+    [InlineData(29, 0, "Image1")]
+    public void A_level_change_moves_the_markers_and_the_nation_at_once(int level, int nation, string plate)
     {
-        using var game = HudGame.Start(level: 8);
+        using var game = HudGame.Start(level: level);
         var hud = game.Hud();
 
         Player.AddLevel(1, false);
 
-        Assert.True(hud.mLevelViews[8]!.FindChild(UIGame.DoneMarker)!.ActiveSelf);
-        Assert.True(hud.mLevelViews[9]!.FindChild(UIGame.CurrentMarker)!.ActiveSelf);
+        int p = (level + 1) % 10;
+        if (p > 0) Assert.True(hud.mLevelViews[p - 1]!.FindChild(UIGame.DoneMarker)!.ActiveSelf);
+        Assert.True(hud.mLevelViews[p]!.FindChild(UIGame.CurrentMarker)!.ActiveSelf);
+        Assert.Same(NationFlags.Get(nation), hud.mNationals[0]!.Sprite);
+        Assert.Same(NationFlags.Get(nation + 1), hud.mNationals[1]!.Sprite);
+        foreach (var name in UIGame.NationPlates) Assert.Equal(name == plate, hud.mNationalName!.FindChild(name)!.ActiveSelf);
     }
 
     // ---- route bar ----

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TownShuttle.Content;
 using TownShuttle.Content.UI;
 using TownShuttle.Engine.Services;
@@ -62,6 +63,9 @@ public sealed class LoadingScreenTests
         Assert.Equal(1f, start.mSlider!.Value);
         Assert.Equal("100%", start.mText!.Value);
         int first = texts.IndexOf("90%"), last = texts.LastIndexOf("90%");
+        // Up to there the text follows the bar, frame by frame.
+        for (int i = 0; i < first; i++) Assert.Equal(((int)(bar[i] * 100f + 1e-4f)).ToString(CultureInfo.InvariantCulture) + "%", texts[i]);
+        Assert.Contains("50%", texts);
         Assert.All(texts.Skip(first).Take(last - first + 1), t => Assert.Equal("90%", t));
         // From 90 % to full in about a tenth of a second.
         Assert.InRange(texts.Count - 1 - last, 5, 7);

@@ -2,8 +2,11 @@ using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Services;
+using TownShuttle.Engine.UI;
 using TownShuttle.Screens;
 using TownShuttle.UI;
+
+using static TownShuttle.Tests.Screens.HudGame;
 
 namespace TownShuttle.Tests.Screens;
 
@@ -45,6 +48,29 @@ public sealed class NoticeTests
         Assert.Empty(game.UnexpectedErrors());
     }
 
+    [Theory]
+    [InlineData(8, "Image1")]
+    [InlineData(18, "Image2")]
+    public void The_notice_opens_as_the_last_level_of_a_land_starts_and_says_so(int paidLevel, string plate)
+    {
+        using var game = HudGame.Start(level: paidLevel);
+        var hud = game.Hud();
+        Raise(GameEventType.GameSuccess);
+        game.Seconds(1.2f);
+        game.Click(nameof(UIGame.mNoBtn));
+        game.Seconds(0.5f);
+
+        var notice = game.Manager.GetPanel<UINotice>()!;
+        // Nine levels of the land done, its tenth and last under way, the land's plate still up.
+        int done = hud.mLevelViews.Count(v => v!.FindChild(UIGame.DoneMarker)!.ActiveSelf);
+        Assert.Equal(9, done);
+        Assert.True(hud.mLevelViews[9]!.FindChild(UIGame.CurrentMarker)!.ActiveSelf);
+        Assert.True(hud.mNationalName!.FindChild(plate)!.ActiveSelf);
+        string body = notice.Object.FindDescendant("Body")!.GetComponent<Text>()!.Value;
+        Assert.StartsWith("Last level of this land!", body);
+        Assert.DoesNotContain("Ten levels", body);
+    }
+
     [Fact]
     public void An_advertisement_closed_before_its_reward_leaves_the_notice_open_and_a_second_press_asks_again()
     {
@@ -84,6 +110,8 @@ public sealed class NoticeTests
         for (int i = 1; i < shows; i++) game.Manager.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom);
         Assert.True(shown > before);
         Assert.Equal(shown, bus.SubscriberCount(GameEventType.AudioChanged));
+        game.Manager.HidePanel<UINotice>(hide);
+        // Hidden again while its hide runs: there is nothing more to take off.
         game.Manager.HidePanel<UINotice>(hide);
         game.Seconds(1f);
 

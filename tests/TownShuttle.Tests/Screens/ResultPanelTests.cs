@@ -1,4 +1,5 @@
 using TownShuttle.Core;
+using TownShuttle.Data;
 using TownShuttle.Engine.Services;
 using TownShuttle.Screens;
 using TownShuttle.UI;
@@ -219,6 +220,10 @@ public sealed class ResultPanelTests
         Assert.True(hud.mContinueBtn.Object.ActiveSelf);
         game.Seconds(1.05f);
         Assert.False(hud.mContinueBtn.Object.ActiveSelf);
+        // The count is over: it stays at 0.
+        game.Seconds(2f);
+        Assert.Equal("0", Text(hud.mTimeText));
+        Assert.False(hud.mContinueBtn.Object.ActiveSelf);
         // The crash asked for an interstitial, which found none to show.
         Assert.True(game.Log.Entries.Count(e => e.Text.Contains("interstitial load failed", StringComparison.Ordinal)) > asked);
     }
@@ -296,6 +301,27 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
+    public void After_a_countdown_that_ran_out_the_next_crash_shows_the_continue_button_again()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        Raise(GameEventType.GameFailed);
+        game.Seconds(12f);
+        Assert.False(hud.mContinueBtn!.Object.ActiveSelf);
+        game.Click(nameof(UIGame.mNoConBtn));
+        game.Click(nameof(UIGame.mRetryBtn));
+        game.Frames(2);
+
+        Raise(GameEventType.GameFailed);
+        game.Seconds(1.1f);
+
+        Assert.True(IsOpen(hud.mFailPanel));
+        Assert.True(PageActive(hud.mFailPanel, UIGame.FailOffer));
+        Assert.True(hud.mContinueBtn.Object.ActiveSelf);
+        Assert.Equal("9", Text(hud.mTimeText));
+    }
+
+    [Fact]
     public void A_second_crash_after_a_continue_starts_the_countdown_again_with_the_button_shown()
     {
         using var game = HudGame.Start();
@@ -320,28 +346,32 @@ public sealed class ResultPanelTests
 
     // ---- the new-car bar ----
 
-    public static TheoryData<int, int[], string, bool> Bars => new()
+    public static TheoryData<int, int[], string, string, bool> Bars => new()
     {
-        // car press before, unlocked cars, label after the bar, an offer
-        { 60, [0], "80%", false },
-        { 80, [0], "100%", true },
-        { 100, [0, 3], "120%", true },
+        // car press saved, unlocked cars, label as the bar starts, label after the bar, an offer
+        { 60, [0], "60%", "80%", false },
+        { 80, [0], "80%", "100%", true },
+        // A full bar whose offer never came up (the reward taken while it filled) offers now.
+        { 100, [0, 3], "100%", "100%", true },
+        // A save of an older game, over a full bar.
+        { 140, [0], "100%", "100%", true },
         // Every car unlocked: the full bar empties without an offer.
-        { 80, [0, 1, 2, 3, 4, 5, 6, 7], "0%", false },
+        { 80, [0, 1, 2, 3, 4, 5, 6, 7], "80%", "0%", false },
     };
 
     [Theory]
     [MemberData(nameof(Bars))]
-    public void Each_level_fills_the_new_car_bar_by_twenty_and_a_full_bar_offers_a_car_not_yet_unlocked(int press, int[] unlocked, string after, bool offer)
+    public void Each_level_fills_the_new_car_bar_by_twenty_and_a_full_bar_offers_a_car_not_yet_unlocked(
+        int press, int[] unlocked, string before, string after, bool offer)
     {
         using var game = HudGame.Start(carPress: press, unlocked: unlocked);
         var hud = game.Hud();
 
         Raise(GameEventType.GameSuccess);
-        Assert.Equal(press + "%", Text(hud.mCarPressText));
-        Assert.Equal(press / 100f, hud.mProgressSlider!.Value, 3);
+        Assert.Equal(before, Text(hud.mCarPressText));
+        Assert.Equal(Math.Min(press, 100) / 100f, hud.mProgressSlider!.Value, 3);
         game.Seconds(0.25f);
-        Assert.Equal(press + "%", Text(hud.mCarPressText));
+        Assert.Equal(before, Text(hud.mCarPressText));
         game.Seconds(0.3f);
 
         Assert.Equal(after, Text(hud.mCarPressText));
@@ -356,18 +386,71 @@ public sealed class ResultPanelTests
         else Assert.Equal((press + 20) / 100f, hud.mProgressSlider.Value, 3);
     }
 
+    [Theory]
+    [InlineData(nameof(UIGame.mNoBtn))]
+    [InlineData(nameof(UIGame.mReceivedBtn))]
+    public void A_reward_taken_while_the_bar_fills_leaves_it_full_and_the_next_success_panel_makes_its_offer(string reward)
+    {
+        using var game = HudGame.Start(carPress: 80);
+        var hud = game.Hud();
+
+        for (int level = 1; level <= 3; level++)
+        {
+            Raise(GameEventType.GameSuccess);
+            game.Seconds(0.2f);
+            game.Click(reward);
+            game.Frames(2);
+            Assert.Equal(level, Player.GetLevel());
+            Assert.Equal(100, Player.GetCarPress());
+            // The fill's end finds the panel closed: no offer on it.
+            game.Seconds(0.5f);
+            Assert.False(PageActive(hud.mSuccessPanel, UIGame.SuccessCarOffer));
+        }
+
+        Raise(GameEventType.GameSuccess);
+        game.Seconds(0.6f);
+        Assert.Equal("100%", Text(hud.mCarPressText));
+        Assert.True(PageActive(hud.mSuccessPanel, UIGame.SuccessCarOffer));
+        Assert.DoesNotContain(hud.RewardCarIndex, new[] { 0 });
+    }
+
     [Fact]
-    public void The_offer_picks_among_the_locked_cars_only()
+    public void The_bar_s_points_are_saved_with_the_level_paid_not_while_the_success_panel_is_up()
+    {
+        using var game = HudGame.Start(carPress: 60);
+        var hud = game.Hud();
+
+        Raise(GameEventType.GameSuccess);
+        game.Seconds(1.2f);
+        Assert.Equal("80%", Text(hud.mCarPressText));
+        // A player who quits now has not been paid for the level: the file keeps the bar as it was.
+        var saved = GameDataJson.Read(File.ReadAllText(game.SavePath))!;
+        Assert.Equal((0, 60), (saved.level, saved.carPress));
+
+        game.Click(nameof(UIGame.mNoBtn));
+        game.Frames(2);
+
+        saved = GameDataJson.Read(File.ReadAllText(game.SavePath))!;
+        Assert.Equal((1, 80), (saved.level, saved.carPress));
+        Assert.Equal(80, Player.GetCarPress());
+    }
+
+    [Fact]
+    public void The_offer_picks_among_the_locked_cars_only_and_shows_the_one_it_picked()
     {
         var offered = new HashSet<int>();
-        for (int run = 0; run < 4; run++)
+        // Each game its own seed: the pick is the seed's.
+        for (int seed = 1; seed <= 6; seed++)
         {
-            using var game = HudGame.Start(carPress: 80, unlocked: [0, 1, 2, 4, 5, 7]);
+            using var game = HudGame.Start(carPress: 80, unlocked: [0, 1, 2, 4, 5, 7], seed: seed);
+            var hud = game.Hud();
             Raise(GameEventType.GameSuccess);
             game.Seconds(0.6f);
-            offered.Add(game.Hud().RewardCarIndex);
+            Assert.True(PageActive(hud.mSuccessPanel, UIGame.SuccessCarOffer));
+            offered.Add(hud.RewardCarIndex);
+            Assert.Same(hud.mCarImageSprites[hud.RewardCarIndex], hud.mCarImage!.Sprite);
         }
-        Assert.Subset(new HashSet<int> { 3, 6 }, offered);
+        Assert.Equal(new HashSet<int> { 3, 6 }, offered);
     }
 
     [Theory]

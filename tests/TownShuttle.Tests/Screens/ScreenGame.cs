@@ -39,15 +39,15 @@ internal sealed class ScreenGame : TestGame
 
     private UIManager? manager;
 
-    private ScreenGame(string? folder, bool persistPreferences, int width, int height)
-        : base(folder, persistPreferences: persistPreferences, width: width, height: height)
+    private ScreenGame(string? folder, bool persistPreferences, int width, int height, int seed = 1)
+        : base(folder, seed: seed, persistPreferences: persistPreferences, width: width, height: height)
     {
     }
 
     /// <summary>The game from its loading scene, which hands over to the small level; call <see cref="Loaded"/> to run up to it.</summary>
-    public static ScreenGame Start(AdMode mode = AdMode.Instant, int width = 540, int height = 960, Action<ScreenGame>? before = null)
+    public static ScreenGame Start(AdMode mode = AdMode.Instant, int width = 540, int height = 960, Action<ScreenGame>? before = null, int seed = 1)
     {
-        var game = new ScreenGame(null, persistPreferences: false, width, height);
+        var game = new ScreenGame(null, persistPreferences: false, width, height, seed);
         GameServices.Install(game.Runtime, mode, static () => Now);
         GameContent.Install(game.Runtime);
         game.Runtime.Scenes.Register(GameContent.GameScene, "Level", BuildLevel);

@@ -64,14 +64,20 @@ public sealed class PanelGalleryTests : IDisposable
         Assert.False(UIManager.Instance.IsPanelShowed<UIGalleryFront>());
     }
 
-    public static TheoryData<string> PanelTemplatePaths() =>
-        ["UI/Panel/UIBackground", "UI/Panel/UIGalleryRear", "UI/Panel/UIGalleryMiddle", "UI/Panel/UIGalleryFront", "UI/Panel/UIGalleryTop"];
+    /// <summary>Every panel class of the game and of the gallery, by its template's path.</summary>
+    public static TheoryData<string> PanelTemplatePaths()
+    {
+        var paths = new TheoryData<string>();
+        foreach (var type in typeof(PanelBase).Assembly.GetTypes())
+            if (type.IsSubclassOf(typeof(PanelBase)) && !type.IsAbstract) paths.Add(UIManager.PanelFolder + type.Name);
+        return paths;
+    }
 
     [Theory]
     [MemberData(nameof(PanelTemplatePaths))]
-    public void Each_panel_template_carries_its_class_a_canvas_a_group_and_a_target(string path)
+    public void Each_panel_template_carries_its_class_a_canvas_a_group_a_target_and_sets_every_widget_field(string path)
     {
-        // The gallery's templates are registered with its scene.
+        // The gallery's templates are registered with its scene, the game's with its content.
         game.Runtime.Scenes.LoadNow(PanelGallery.SceneIndex);
         var template = game.Runtime.Resources.LoadTemplate(path);
         Assert.NotNull(template);
@@ -87,6 +93,21 @@ public sealed class PanelGalleryTests : IDisposable
         Assert.NotNull(panel.targetRectTransform);
         Assert.True(panel.targetRectTransform.Object == root || panel.targetRectTransform.Object.IsChildOf(root));
         foreach (var field in panel.GetType().GetFields())
-            if (field.GetValue(panel) is Component c) Assert.Equal(field.Name, c.Object.Name);
+        {
+            object? value = field.GetValue(panel);
+            // A widget the template forgot: its wire or its picture would be skipped without a word.
+            if (IsWidget(field.FieldType)) Assert.True(value != null, $"{panel.PanelName}.{field.Name} is not set by its template");
+            else if (field.FieldType.IsArray && IsWidget(field.FieldType.GetElementType()!))
+            {
+                var array = Assert.IsAssignableFrom<Array>(value);
+                Assert.True(array.Length > 0, $"{panel.PanelName}.{field.Name} is left empty by its template");
+                for (int i = 0; i < array.Length; i++) Assert.True(array.GetValue(i) != null, $"{panel.PanelName}.{field.Name}[{i}] is not set by its template");
+            }
+            // Scripts and the bot click a button by its field's name.
+            if (value is Button button) Assert.Equal(field.Name, button.Object.Name);
+        }
     }
+
+    private static bool IsWidget(Type type) =>
+        typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Template) || type == typeof(Sprite);
 }

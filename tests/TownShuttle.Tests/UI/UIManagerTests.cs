@@ -110,6 +110,30 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_front_panel_is_the_last_drawn_of_the_shown_panels_whatever_the_stack_holds()
+    {
+        Assert.Same(M.BackgroundPanel, M.FrontPanel);
+        var a = M.ShowPanel<UITestA>(PanelShowLayer.Front)!;
+        M.ShowPanel<UITestB>(PanelShowLayer.Middle);
+        Assert.Same(a, M.FrontPanel);
+        var c = M.ShowPanel<UITestC>(PanelShowLayer.Front)!;
+        Assert.Same(c, M.FrontPanel);
+        var top = M.ShowPanel<UITestTop>(PanelShowLayer.Top)!;
+        Assert.Same(top, M.FrontPanel);
+
+        // A hiding panel is still drawn but no longer takes anything.
+        M.HidePanel<UITestTop>(PanelAnimation.Fade);
+        Assert.Same(c, M.FrontPanel);
+        M.HidePanel<UITestC>(PanelAnimation.Fade);
+        Assert.Same(a, M.FrontPanel);
+
+        // Shown again during its fade: in front again, though not on the stack.
+        M.ShowPanel<UITestC>();
+        Assert.Same(c, M.FrontPanel);
+        Assert.DoesNotContain("UITestC", ui.StackNames());
+    }
+
+    [Fact]
     public void A_top_layer_panel_shown_again_leaves_the_stack_as_it_is()
     {
         var top = M.ShowPanel<UITestTop>(PanelShowLayer.Top)!;

@@ -37,7 +37,7 @@ public static class ScreenTemplates
         return root;
     }
 
-    /// <summary>The notice of every tenth level: good news, the three lands, and the button that goes on.</summary>
+    /// <summary>The notice at the start of every tenth level, the last of its land: good news, the three lands, and the button that goes on.</summary>
     public static SceneObject BuildNotice()
     {
         var panel = PanelBuilder.NewPanel<UINotice>(alphaSpeed: 0.35f);
@@ -46,7 +46,7 @@ public static class ScreenTemplates
         var card = PanelBuilder.MainCard(panel, new Vector2(900f, 1000f));
         PanelBuilder.Title(card, "Great driving!", PanelStyle.Tangerine);
         PanelBuilder.IconImage(card, "Coin", Icon.Coin, new Vector2(0f, 250f), 170f);
-        PanelBuilder.Label(card, "Body", "Ten levels done!\nA new land is just ahead.", new Vector2(0f, 70f),
+        PanelBuilder.Label(card, "Body", "Last level of this land!\nA new land is just ahead.", new Vector2(0f, 70f),
             new Vector2(780f, 170f), 52f, PanelStyle.Ink, bold: true);
         for (int i = 0; i < NationFlags.Count; i++)
         {
