@@ -330,6 +330,37 @@ public sealed class VehicleManagerTests
         l.DriveUntil(() => l.Follower.Position > 0.05, "the car under way on the new level");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_level_or_a_replay_starts_in_the_outside_view_with_the_last_runs_win_cleared_so_that_traffic_crashes_the_car_again(bool nextLevel)
+    {
+        using var l = new LevelScene(level: 1);
+        l.ExpectMissingScreens();
+        var car = l.Manager.activeCar!;
+        var camera = l.Manager.mCamera!;
+        l.Manager.ChangeView(false);
+        DriveToTheFinish(l);
+
+        if (nextLevel)
+        {
+            RaiseLevel();
+            l.Manager.NextLevel(null);
+        }
+        else l.Manager.AgainGame();
+
+        Assert.Same(car, l.Manager.activeCar);
+        Assert.Same(l.Manager.Object.Parent, camera.Parent);
+        Assert.True(l.Camera.Enabled);
+        Assert.True(car.GetComponent<MeshRenderer>()!.Enabled && car.FindChild("Wheel")!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(l.Controller.isSucceed);
+        // A traffic car waits on the road before the stop.
+        var blocker = l.TrafficCars[0];
+        blocker.splineFollower!.Enabled = false;
+        blocker.Transform.Position = RouteStart(nextLevel ? 2 : 1) + new Vector3(0f, 0f, 12f);
+        l.DriveUntil(() => l.Controller.IsCrashed, "the crash");
+    }
+
     [Fact]
     public void Replaying_after_a_boarding_removes_the_passenger_from_the_car_and_puts_the_level_back_as_new()
     {
@@ -460,13 +491,16 @@ public sealed class VehicleManagerTests
         l.Manager.ChangeView(false);
 
         Assert.Same(car.FindChild("车内"), camera.Parent);
-        AssertNear(VehicleManager.InCarCameraPosition, camera.Transform.LocalPosition);
+        AssertNear(InCarSeat, camera.Transform.LocalPosition);
         Assert.True(Quaternion.Dot(Rotations.Euler(350f, -90f, 5f), camera.Transform.LocalRotation) is > 0.9999f or < -0.9999f);
         Assert.False(l.Camera.Enabled);
         Assert.False(body.Enabled || wheel.Enabled);
+        var seat = camera.Transform.Position;
 
         l.Manager.ChangeView(true);
 
+        // Out of the seat without a jump: the follow camera glides from there.
+        AssertNear(seat, camera.Transform.Position, what: "camera on leaving the car");
         Assert.Same(l.Manager.Object.Parent, camera.Parent);
         Assert.True(Quaternion.Dot(Rotations.Euler(45f, 0f, 0f), camera.Transform.LocalRotation) is > 0.9999f or < -0.9999f);
         Assert.True(l.Camera.Enabled);

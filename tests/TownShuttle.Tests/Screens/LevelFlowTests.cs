@@ -1,5 +1,7 @@
 using TownShuttle.Core;
+using TownShuttle.Engine.Objects;
 using TownShuttle.Screens;
+using TownShuttle.Waypoints;
 using static TownShuttle.Tests.Screens.HudGame;
 
 namespace TownShuttle.Tests.Screens;
@@ -53,6 +55,57 @@ public sealed class LevelFlowTests
         game.Host.Press();
         game.Seconds(0.5f);
         Assert.True(CarSpeed > 0f, "a press after the crash does not drive");
+        Assert.Empty(game.UnexpectedErrors());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_next_level_or_a_retry_starts_in_the_outside_view_as_the_HUD_believes_and_its_camera_button_goes_into_the_car(bool nextLevel)
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        var camera = Vehicles.mCamera!;
+        game.Click(nameof(UIGame.mHandoffBtn));
+        Assert.Same(Vehicles.activeCar!.FindChild("车内"), camera.Parent);
+
+        if (nextLevel)
+        {
+            Raise(GameEventType.GameSuccess);
+            game.Seconds(1.2f);
+            game.Click(nameof(UIGame.mNoBtn));
+        }
+        else CrashAndGoOn(game, Way.Retry);
+
+        Assert.False(hud.IsInCarView);
+        Assert.Same(Vehicles.Object.Parent, camera.Parent);
+        Assert.True(camera.GetComponent<FollowCameraController>()!.Enabled);
+        game.Frames(2);
+        game.Click(nameof(UIGame.mHandoffBtn));
+        Assert.True(hud.IsInCarView);
+        Assert.Same(Vehicles.activeCar!.FindChild("车内"), camera.Parent);
+    }
+
+    [Fact]
+    public void The_notice_at_the_ninth_level_opens_over_the_HUD_which_stays_and_drives_once_the_notice_is_closed()
+    {
+        using var game = HudGame.Start(level: 8);
+        var hud = game.Hud();
+        Raise(GameEventType.GameSuccess);
+        game.Seconds(1.2f);
+        game.Click(nameof(UIGame.mNoBtn));
+        game.Seconds(1.5f);
+
+        Assert.True(game.Manager.IsPanelShowed<UINotice>());
+        Assert.True(SceneObject.Exists(hud.Object), "the notice took the HUD under it away");
+        Assert.Same(hud, game.Manager.GetPanel<UIGame>());
+        Assert.True(game.Manager.IsPanelShowed<UIGame>());
+
+        game.Click(nameof(UINotice.mCloseBtn));
+        game.RunUntil(() => !game.Manager.IsPanelShowed<UINotice>(), "the notice did not close", 3f);
+        game.Host.Press();
+        game.Seconds(0.5f);
+        Assert.True(CarSpeed > 0f);
         Assert.Empty(game.UnexpectedErrors());
     }
 }
