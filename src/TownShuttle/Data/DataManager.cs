@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.Json;
 using TownShuttle.Core;
 using TownShuttle.Engine.Storage;
@@ -308,6 +309,19 @@ public sealed class DataManager : Singleton<DataManager>
             Runtime.Log.Warning($"GameData: {nameof(GameData.unlockCarIndexList)} holds {data.unlockCarIndexList.Count} entries in {dataPath}; the first {MaxUnlockedEntries} are kept");
             data.unlockCarIndexList.RemoveRange(MaxUnlockedEntries, data.unlockCarIndexList.Count - MaxUnlockedEntries);
         }
+    }
+
+    /// <summary>
+    /// The game has <paramref name="carCount"/> cars: a selected car beyond them (a damaged or
+    /// edited save) is read as car 0 with a warning, as any member out of its range is; the file
+    /// gets it with the next change.
+    /// </summary>
+    public void RepairCarIndex(int carCount)
+    {
+        if (gameData.carIndex < carCount) return;
+        Runtime.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "GameData: {0} is {1} in {2}, beyond the game's {3} cars; read as 0", nameof(GameData.carIndex), gameData.carIndex, dataPath, carCount));
+        gameData.carIndex = 0;
     }
 
     private int NotNegative(int value, string field)

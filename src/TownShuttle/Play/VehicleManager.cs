@@ -48,6 +48,9 @@ public sealed class VehicleManager : Component
 
     private GameEventHandler? carChangedHandler;
 
+    // The view the player chose; a car change keeps it on the car that takes over.
+    private bool inCarView;
+
     /// <summary>The manager of the game scene now loaded, or none.</summary>
     public static VehicleManager? Instance => InstanceSlot<VehicleManager>.Current;
 
@@ -105,6 +108,8 @@ public sealed class VehicleManager : Component
             instantiatedVehicles[i] = car;
         }
 
+        // A selected car beyond the cars there are is a damaged save, not a car to look for at every level.
+        if (instantiatedVehicles.Length > 0) Data.RepairCarIndex(instantiatedVehicles.Length);
         ChangeCar(Data.GetCarIndex());
 
         for (int i = 0; i < cars.Length; i++)
@@ -161,6 +166,7 @@ public sealed class VehicleManager : Component
                 }
             }
         }
+        inCarView = !outside;
         if (Component.Exists(activeController)) activeController.ChangeView(outside);
     }
 
@@ -258,32 +264,65 @@ public sealed class VehicleManager : Component
         FollowActiveCar(snap: false);
     }
 
-    /// <summary>The selected car changed: it takes over at the route's start, and the camera glides to it.</summary>
+    /// <summary>
+    /// The selected car changed: it takes over at the route's start, in the view the player chose,
+    /// and the outside camera glides to it. While a passenger rides in the car in play, that car
+    /// finishes the run (the passenger is what wins it) and the new one takes over at the next start.
+    /// </summary>
     public void OnChangeCar(object? obj)
     {
-        ChangeCar(Data.GetCarIndex());
+        int carIndex = Data.GetCarIndex();
+        if (!IsCarIndex(carIndex))
+        {
+            // A refused change changes nothing: the car in play drives on where it is.
+            LogBadCarIndex(carIndex);
+            return;
+        }
+        if (SceneObject.Exists(activeCar) && activeCar.FindChild(SceneNames.Passenger) != null)
+        {
+            Runtime.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "VehicleManager: a passenger rides in the car in play, which finishes this run; car {0} takes over when the next level or a replay starts", carIndex));
+            return;
+        }
+        ChangeCar(carIndex);
         FollowActiveCar(snap: false);
     }
 
     // ---- cars ----
 
+    private bool IsCarIndex(int carIndex) => carIndex >= 0 && carIndex < instantiatedVehicles.Length;
+
+    private void LogBadCarIndex(int carIndex) =>
+        Runtime.Log.Error(string.Format(CultureInfo.InvariantCulture, "车辆索引 {0} 超出范围", carIndex));
+
+    // The car of carIndex at the start of the level's route. For a bad index the car in play stays
+    // and is put there all the same: the route it stood on may be gone with the last level.
     private void ChangeCar(int carIndex)
     {
-        if (carIndex < 0 || carIndex >= instantiatedVehicles.Length)
+        SceneObject? next;
+        if (IsCarIndex(carIndex)) next = instantiatedVehicles[carIndex];
+        else
         {
-            Runtime.Log.Error(string.Format(CultureInfo.InvariantCulture, "车辆索引 {0} 超出范围", carIndex));
-            // With a car in play it stays; without one the level would have no car at all.
-            if (SceneObject.Exists(activeCar) || instantiatedVehicles.Length == 0) return;
-            carIndex = 0;
+            LogBadCarIndex(carIndex);
+            // Without a car in play, car 0, or the level would have no car at all.
+            if (SceneObject.Exists(activeCar)) next = activeCar;
+            else if (instantiatedVehicles.Length > 0) next = instantiatedVehicles[carIndex = 0];
+            else return;
         }
-        var next = instantiatedVehicles[carIndex];
         if (!SceneObject.Exists(next))
         {
             Runtime.Log.Error($"VehicleManager: car {carIndex} has no copy");
             return;
         }
 
-        if (SceneObject.Exists(activeCar)) activeCar.SetActive(false);
+        var previous = SceneObject.Exists(activeCar) ? activeCar : null;
+        bool swapped = previous != null && previous != next;
+        if (previous != null)
+        {
+            // A car swapped out shows its body again for when it next plays.
+            if (swapped) previous.GetComponent<CustomCarController>()?.ChangeView(true);
+            previous.SetActive(false);
+        }
         activeCar = next;
         next.SetActive(true);
         activeController = next.GetComponent<CustomCarController>();
@@ -305,6 +344,9 @@ public sealed class VehicleManager : Component
             EnableCar(activeController);
         }
         else Runtime.Log.Error($"VehicleManager: car {carIndex} ('{next.Name}') has no CustomCarController");
+
+        // The camera in the seat of the car swapped out would go dark with it.
+        if (swapped && inCarView) ChangeView(false);
     }
 
     private static void EnableCar(CustomCarController controller)

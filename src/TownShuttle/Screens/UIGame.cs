@@ -322,6 +322,9 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     /// <summary>Hides a result panel at once; it stays active, its scale as it is.</summary>
     public void ClosePanel(SceneObject? obj)
     {
+        // The passenger panel's hold on the presses goes with the panel, however it goes (its
+        // answers, or a new run's start after a crash that left it unanswered).
+        if (obj != null && obj == mPassengerPanel) mIsPassengerPanelOpen = false;
         if (obj == null || obj.GetComponent<CanvasGroup>() is not { } group) return;
         group.Alpha = 0f;
         group.BlocksRaycasts = false;

@@ -18,6 +18,9 @@ public sealed class VehicleManagerTests
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f, string what = "position") =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
 
+    /// <summary>Where the in-car camera sits in its anchor: the driver's seat, right of the middle, up and back.</summary>
+    private static readonly Vector3 InCarSeat = new(0.155f, 1.094f, -0.35f);
+
     private static Vector3 RouteStart(int route) => new(route * LevelScene.RouteSpacing, 0f, 0f);
 
     private static bool[] Active(SceneObject?[] copies) => copies.Select(c => c!.ActiveSelf).ToArray();
@@ -27,6 +30,14 @@ public sealed class VehicleManagerTests
     private static bool TrafficDriving(LevelScene level) => level.TrafficCars.All(c => c.splineFollower!.Enabled);
 
     private static void RaiseLevel() => DataManager.Instance.AddLevel(1, false);
+
+    /// <summary>Drives through the stop, where the passenger boards, on past the finish.</summary>
+    private static void DriveToTheFinish(LevelScene l)
+    {
+        l.DriveUntil(() => l.Controller.IsBoarding, "boarding");
+        l.Play.RunUntil(() => !l.Controller.IsBoarding, what: "boarded");
+        l.DriveUntil(() => l.Controller.isSucceed, "the finish");
+    }
 
     // ---- start ----
 
@@ -78,18 +89,61 @@ public sealed class VehicleManagerTests
 
     // ---- car index ----
 
-    [Theory]
-    [InlineData(3)]
-    [InlineData(int.MaxValue)]
-    public void A_bad_car_index_in_the_save_file_is_logged_and_car_0_plays_so_that_the_level_has_a_car(int carIndex)
+    public static TheoryData<int, bool, bool> BadCarIndices => new()
     {
-        using var l = new LevelScene(carIndex: carIndex);
-        l.Play.Game.ExpectError($"车辆索引 {carIndex} 超出范围");
+        // car index, in the save (else set during play), then the next level (else a replay)
+        { 3, true, true },
+        { int.MaxValue, true, false },
+        { 8, true, true },
+        { 3, false, true },
+        { 3, false, false },
+    };
 
-        Assert.True(l.Play.Log.Contains(LogLevel.Error, $"车辆索引 {carIndex} 超出范围"));
-        Assert.Same(l.Manager.instantiatedVehicles[0], l.Manager.activeCar);
-        Assert.Equal(Only(0, 3), Active(l.Manager.instantiatedVehicles));
-        AssertNear(RouteStart(0), l.Manager.activeCar!.Transform.Position);
+    [Theory]
+    [MemberData(nameof(BadCarIndices))]
+    public void A_car_index_beyond_the_cars_never_leaves_a_car_on_a_route_that_is_gone_and_one_in_the_save_is_read_as_car_0(
+        int carIndex, bool saved, bool nextLevel)
+    {
+        // Level 9: the next level plays a fresh copy of route 0 and destroys the one played first.
+        using var l = new LevelScene(level: 9, carIndex: saved ? carIndex : 1);
+        l.ExpectMissingScreens();
+        var s = l.Play;
+        var data = DataManager.Instance;
+        if (saved)
+        {
+            // Damage of that member of the save: a warning, and car 0.
+            Assert.Contains(s.Game.Lines(LogLevel.Warning), w => w.Contains($"carIndex is {carIndex}", StringComparison.Ordinal) && w.Contains("read as 0", StringComparison.Ordinal));
+            Assert.Equal(0, data.GetCarIndex());
+            Assert.Same(l.Manager.instantiatedVehicles[0], l.Manager.activeCar);
+            Assert.Equal(Only(0, 3), Active(l.Manager.instantiatedVehicles));
+            AssertNear(RouteStart(9), l.Manager.activeCar!.Transform.Position);
+        }
+        else
+        {
+            s.Game.ExpectError($"车辆索引 {carIndex} 超出范围");
+            data.SetCarIndex(carIndex);
+        }
+        var car = l.Manager.activeCar!;
+        l.DriveUntil(() => l.Follower.Position > 0.1, "the car under way");
+
+        if (nextLevel)
+        {
+            RaiseLevel();
+            l.Manager.NextLevel(null);
+        }
+        else l.Manager.AgainGame();
+        s.Host.Step();
+
+        // The same car plays on, at the start of the route copy now in play.
+        int route = nextLevel ? 0 : 9;
+        Assert.Same(car, l.Manager.activeCar);
+        Assert.True(car.ActiveSelf);
+        Assert.True(SceneObject.Exists(l.ActiveRoute) && l.ActiveRoute.ActiveSelf, "the car follows a route that is gone");
+        Assert.Same(l.Manager.pathInstances[route], l.ActiveRoute);
+        Assert.Equal(0.0, l.Follower.Position);
+        AssertNear(RouteStart(route), car.Transform.Position);
+        // Undeclared error lines (a bad index read again at each level) fail the test as it ends.
+        DriveToTheFinish(l);
     }
 
     [Fact]
@@ -141,6 +195,71 @@ public sealed class VehicleManagerTests
 
         // The new car drives.
         l.DriveUntil(() => l.Follower.Position > 0.05, "the new car under way");
+    }
+
+    [Fact]
+    public void A_car_change_in_the_in_car_view_takes_the_camera_into_the_seat_of_the_car_now_in_play()
+    {
+        using var l = new LevelScene(carIndex: 1);
+        var first = l.Manager.activeCar!;
+        var camera = l.Manager.mCamera!;
+        l.Manager.ChangeView(false);
+
+        DataManager.Instance.SetCarIndex(2);
+
+        var second = l.Manager.activeCar!;
+        Assert.Same(l.Manager.instantiatedVehicles[2], second);
+        Assert.False(first.ActiveSelf);
+        Assert.Same(second.FindChild("车内"), camera.Parent);
+        Assert.True(camera.ActiveInHierarchy, "the camera went dark with the car swapped out");
+        AssertNear(InCarSeat, camera.Transform.LocalPosition);
+        Assert.False(l.Camera.Enabled);
+        Assert.False(second.GetComponent<MeshRenderer>()!.Enabled || second.FindChild("Wheel")!.GetComponent<MeshRenderer>()!.Enabled);
+        // The car swapped out shows its body again, for when it plays next.
+        Assert.True(first.GetComponent<MeshRenderer>()!.Enabled && first.FindChild("Wheel")!.GetComponent<MeshRenderer>()!.Enabled);
+
+        l.Manager.ChangeView(true);
+        Assert.True(second.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(l.Camera.Enabled);
+    }
+
+    public enum Aboard { WalkingIn, Riding, WalkingOut }
+
+    [Theory]
+    [InlineData(Aboard.WalkingIn)]
+    [InlineData(Aboard.Riding)]
+    [InlineData(Aboard.WalkingOut)]
+    public void A_car_change_with_a_passenger_in_the_car_waits_for_the_next_start_so_that_the_car_in_play_wins_the_level(Aboard when)
+    {
+        using var l = new LevelScene(level: 3);
+        l.ExpectMissingScreens();
+        var s = l.Play;
+        var car = l.Manager.activeCar!;
+        l.DriveUntil(() => l.Controller.IsBoarding, "boarding");
+        if (when != Aboard.WalkingIn) s.RunUntil(() => !l.Controller.IsBoarding, what: "boarded");
+        if (when == Aboard.WalkingOut) l.DriveUntil(() => s.Log.Contains("已到达路径终点！"), "the route's end");
+        double at = l.Follower.Position;
+
+        DataManager.Instance.SetCarIndex(2);
+
+        Assert.Same(car, l.Manager.activeCar);
+        Assert.True(car.ActiveSelf);
+        Assert.False(l.Manager.instantiatedVehicles[2]!.ActiveSelf);
+        Assert.Equal(at, l.Follower.Position);
+        Assert.NotNull(car.FindChild("Man"));
+        Assert.Contains(s.Game.Lines(LogLevel.Warning), w => w.Contains("passenger", StringComparison.Ordinal) && w.Contains("car 2", StringComparison.Ordinal));
+
+        // The run goes on to its success with the passenger it carries.
+        if (when == Aboard.WalkingIn) s.RunUntil(() => !l.Controller.IsBoarding, what: "boarded");
+        if (when != Aboard.WalkingOut) l.DriveUntil(() => s.Log.Contains("已到达路径终点！"), "the route's end");
+        s.RunUntil(() => s.Count(GameEventType.GameSuccess) == 1, what: "the level's success");
+
+        // The newly selected car plays the next level.
+        RaiseLevel();
+        l.Manager.NextLevel(null);
+        Assert.Same(l.Manager.instantiatedVehicles[2], l.Manager.activeCar);
+        Assert.False(car.ActiveSelf);
+        AssertNear(RouteStart(4), l.Manager.activeCar!.Transform.Position);
     }
 
     // ---- next level, replay, continue ----
@@ -209,6 +328,37 @@ public sealed class VehicleManagerTests
         Assert.Equal(fresh, !SceneObject.Exists(madeAtStart));
         Assert.Equal(10, l.Paths.Children.Count);
         l.DriveUntil(() => l.Follower.Position > 0.05, "the car under way on the new level");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_level_or_a_replay_starts_in_the_outside_view_with_the_last_runs_win_cleared_so_that_traffic_crashes_the_car_again(bool nextLevel)
+    {
+        using var l = new LevelScene(level: 1);
+        l.ExpectMissingScreens();
+        var car = l.Manager.activeCar!;
+        var camera = l.Manager.mCamera!;
+        l.Manager.ChangeView(false);
+        DriveToTheFinish(l);
+
+        if (nextLevel)
+        {
+            RaiseLevel();
+            l.Manager.NextLevel(null);
+        }
+        else l.Manager.AgainGame();
+
+        Assert.Same(car, l.Manager.activeCar);
+        Assert.Same(l.Manager.Object.Parent, camera.Parent);
+        Assert.True(l.Camera.Enabled);
+        Assert.True(car.GetComponent<MeshRenderer>()!.Enabled && car.FindChild("Wheel")!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(l.Controller.isSucceed);
+        // A traffic car waits on the road before the stop.
+        var blocker = l.TrafficCars[0];
+        blocker.splineFollower!.Enabled = false;
+        blocker.Transform.Position = RouteStart(nextLevel ? 2 : 1) + new Vector3(0f, 0f, 12f);
+        l.DriveUntil(() => l.Controller.IsCrashed, "the crash");
     }
 
     [Fact]
@@ -341,13 +491,16 @@ public sealed class VehicleManagerTests
         l.Manager.ChangeView(false);
 
         Assert.Same(car.FindChild("车内"), camera.Parent);
-        AssertNear(VehicleManager.InCarCameraPosition, camera.Transform.LocalPosition);
+        AssertNear(InCarSeat, camera.Transform.LocalPosition);
         Assert.True(Quaternion.Dot(Rotations.Euler(350f, -90f, 5f), camera.Transform.LocalRotation) is > 0.9999f or < -0.9999f);
         Assert.False(l.Camera.Enabled);
         Assert.False(body.Enabled || wheel.Enabled);
+        var seat = camera.Transform.Position;
 
         l.Manager.ChangeView(true);
 
+        // Out of the seat without a jump: the follow camera glides from there.
+        AssertNear(seat, camera.Transform.Position, what: "camera on leaving the car");
         Assert.Same(l.Manager.Object.Parent, camera.Parent);
         Assert.True(Quaternion.Dot(Rotations.Euler(45f, 0f, 0f), camera.Transform.LocalRotation) is > 0.9999f or < -0.9999f);
         Assert.True(l.Camera.Enabled);
