@@ -94,7 +94,7 @@ public static class AtomicFile
         {
             case PathKind.Missing:
                 return FileRead.Missing;
-            case PathKind.Other:
+            case PathKind.Other or PathKind.Device:
                 return FileRead.Unreadable("it is not a regular file");
             case PathKind.RegularFile when size > maxBytes:
                 return TooBig(size, maxBytes);
@@ -130,6 +130,40 @@ public static class AtomicFile
         {
             return FileRead.Unreadable(e.Message);
         }
+    }
+
+    /// <summary>
+    /// The kind check every file the game opens goes through first: null when <paramref name="path"/>
+    /// names nothing yet or a regular file (links followed), else what is there. Opening a FIFO
+    /// waits for a reader that may never come, and a folder, a socket or a device is no file of
+    /// the game's; where <paramref name="deviceAllowed"/>, a character device (/dev/null, a
+    /// terminal) passes, for a log named on the command line may go there.
+    /// </summary>
+    public static string? NotAFile(string path, bool deviceAllowed = false)
+    {
+        switch (FileSystemCalls.Probe(path, out _))
+        {
+            case PathKind.Device when !deviceAllowed:
+                return "it is a device, not a regular file";
+            case PathKind.Other:
+                return Directory.Exists(path) ? "it is a folder" : "it is not a regular file";
+            case PathKind.Unknown when Directory.Exists(path):
+                return "it is a folder";
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> to be written or appended to, its folder made, once
+    /// <see cref="NotAFile"/> has passed it; an IOException saying what is there otherwise.
+    /// </summary>
+    public static FileStream OpenToWrite(string path, FileMode mode, bool deviceAllowed = false, FileShare share = FileShare.Read, int bufferSize = 4096)
+    {
+        if (NotAFile(path, deviceAllowed) is string why) throw new IOException(why);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        return new FileStream(path, mode, FileAccess.Write, share, bufferSize);
     }
 
     private static FileRead TooBig(long size, long maxBytes, bool atLeast = false) =>

@@ -228,6 +228,76 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(FileReadStatus.Damaged, AtomicFile.Read(path, maxBytes: 99).Status);
     }
 
+    // ---- what is found where a file is to be written ----
+
+    [Theory]
+    [InlineData("nothing", false, null)]
+    [InlineData("file", false, null)]
+    [InlineData(HostileFiles.Fifo, false, "it is not a regular file")]
+    [InlineData(HostileFiles.Fifo, true, "it is not a regular file")]
+    [InlineData(HostileFiles.Folder, false, "it is a folder")]
+    [InlineData(HostileFiles.FullDisk, false, "it is a device, not a regular file")]
+    [InlineData(HostileFiles.FullDisk, true, null)]
+    public async Task Only_a_regular_file_or_an_allowed_device_is_opened_to_be_written_and_a_FIFO_never_holds_the_open(string kind, bool deviceAllowed, string? why)
+    {
+        var path = Path.Combine(folder, "sub", "analytics.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "file") File.WriteAllText(path, "kept\n");
+        else if (kind != "nothing") HostileFiles.Make(kind, path);
+        if (kind == "nothing") Directory.Delete(Path.GetDirectoryName(path)!);
+        string before = HostileFiles.Describe(path);
+
+        // Bounded: opening a FIFO to write waits for a reader for ever.
+        var opened = await Task.Run<(string? Problem, bool Open)>(() =>
+        {
+            try
+            {
+                using var stream = AtomicFile.OpenToWrite(path, FileMode.Append, deviceAllowed);
+                return (null, stream.CanWrite);
+            }
+            catch (IOException e)
+            {
+                return (e.Message, false);
+            }
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(why, AtomicFile.NotAFile(path, deviceAllowed));
+        Assert.Equal((why, why == null), opened);
+        if (why != null) Assert.Equal(before, HostileFiles.Describe(path));
+        if (kind == "file") Assert.Equal("kept\n", File.ReadAllText(path));
+        if (kind == "nothing") Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void Saves_leave_no_descriptor_open_on_their_folder()
+    {
+        // After about a thousand saves a leaked folder descriptor a save would stop saving and logging.
+        if (!Directory.Exists("/proc/self/fd")) return;
+        var path = Path.Combine(folder, "GameData.json");
+
+        for (int i = 0; i < 20; i++) AtomicFile.WriteAllText(path, "{}");
+
+        Assert.DoesNotContain(Path.GetFullPath(folder), OpenDescriptorTargets());
+    }
+
+    private static List<string?> OpenDescriptorTargets()
+    {
+        var targets = new List<string?>();
+        // A descriptor of a folder is a link to a folder: listed with the folders.
+        foreach (var fd in Directory.GetFileSystemEntries("/proc/self/fd"))
+        {
+            try
+            {
+                targets.Add(new FileInfo(fd).LinkTarget);
+            }
+            catch (IOException)
+            {
+                // Closed since it was listed.
+            }
+        }
+        return targets;
+    }
+
     // ---- the shared save path ----
 
     [Fact]
