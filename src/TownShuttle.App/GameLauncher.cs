@@ -57,6 +57,9 @@ public static class GameLauncher
             if (bot != null) soak = new SoakFigures(runtime, bot, options.Autoplay!.Value);
             done = options.Headless ? RunHeadless(runtime, options, meter, bot, recorder) : RunWindow(runtime, options, meter, bot, recorder);
             done = AutoplayEnded(bot, runtime, error ?? Console.Error) && done;
+            // Its end (the quit) is written now, so that a failure to write it counts too.
+            recorder?.Dispose();
+            if (recorder?.Failed == true) done = false;
         }
         catch (Exception e)
         {
@@ -163,7 +166,7 @@ public static class GameLauncher
         }
         try
         {
-            var recorder = InputRecorder.Open(path);
+            var recorder = InputRecorder.Open(path, runtime.Log);
             runtime.Log.Info($"Recording the input to {Path.GetFullPath(path)}");
             return recorder;
         }

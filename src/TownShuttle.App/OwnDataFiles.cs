@@ -41,6 +41,9 @@ public static class OwnDataFiles
         return null;
     }
 
+    /// <summary>Whether two paths name one file, links followed (a hard link is not seen).</summary>
+    public static bool SameFile(string a, string b) => string.Equals(RealPath(a), RealPath(b), PathComparison);
+
     /// <summary>The full path with every symbolic link along it resolved; parts that do not exist yet are kept as written.</summary>
     public static string RealPath(string path)
     {

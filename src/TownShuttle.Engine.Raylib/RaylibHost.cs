@@ -362,6 +362,9 @@ public sealed class RaylibHost : IFrameHost
         }
     }
 
+    /// <summary>The layout written beside a picture taken at a moment.</summary>
+    public static string LayoutPath(string picture) => Path.ChangeExtension(picture, ".json");
+
     /// <summary>The file of a picture at <paramref name="moment"/>: the placeholder in <paramref name="pattern"/> replaced.</summary>
     public static string MomentPath(string pattern, string moment) => pattern.Replace(MomentPlaceholder, moment, StringComparison.Ordinal);
 
@@ -375,7 +378,7 @@ public sealed class RaylibHost : IFrameHost
 
     private void WriteLayout(string picture, Rendering.ScreenshotRequest request)
     {
-        string path = Path.ChangeExtension(picture, ".json");
+        string path = LayoutPath(picture);
         try
         {
             Storage.AtomicFile.WriteAllText(path, UI.ShotLayout.Describe(request, GetRenderWidth(), GetRenderHeight()));
