@@ -15,7 +15,7 @@ public static class OwnDataFiles
     public static readonly IReadOnlyList<string> Names =
     [
         DataManager.FileName, Preferences.FileName, Runtime.PlayerLogFileName, Runtime.PreviousPlayerLogFileName, LocalAnalyticsService.FileName, AdSettings.FileName,
-        WindowPlacementFile.FileName,
+        WindowPlacementFile.FileName, DataFolderLock.FileName,
     ];
 
     private const int MaxLinkHops = 40;

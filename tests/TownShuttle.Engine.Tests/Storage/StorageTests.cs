@@ -422,6 +422,35 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_is_held_by_one_lock_at_a_time_and_free_again_once_it_is_let_go()
+    {
+        var data = Path.Combine(folder, "made", "data");
+
+        using (var first = DataFolderLock.Take(data))
+        {
+            using var second = DataFolderLock.Take(data);
+            Assert.Equal((true, false, null), (first.IsHeld, first.InUse, first.Problem));
+            Assert.Equal((false, true, null), (second.IsHeld, second.InUse, second.Problem));
+        }
+        using var third = DataFolderLock.Take(data);
+
+        Assert.True(third.IsHeld);
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Fifo, "it is not a regular file")]
+    [InlineData(HostileFiles.Folder, "it is a folder")]
+    public async Task Something_else_in_the_locks_place_leaves_the_folder_unguarded_and_says_why(string kind, string why)
+    {
+        var path = Path.Combine(folder, DataFolderLock.FileName);
+        HostileFiles.Make(kind, path);
+
+        using var held = await Task.Run(() => DataFolderLock.Take(folder)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal((false, false, $"{path}: {why}"), (held.IsHeld, held.InUse, held.Problem));
+    }
+
+    [Fact]
     public void Data_folder_prefers_the_given_folder()
     {
         Assert.Equal(Path.GetFullPath(folder), DataFolder.Resolve(folder));
