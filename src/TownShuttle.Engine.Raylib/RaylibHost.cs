@@ -390,37 +390,24 @@ public sealed class RaylibHost : IFrameHost
         }
     }
 
-    /// <summary>Reads the finished frame before it is shown (TakeScreenshot would drop the folder); false when it was not written.</summary>
-    private bool Capture(string file, string what)
+    /// <summary>Reads the finished frame before it is shown (TakeScreenshot would drop the folder); false when it was not written whole.</summary>
+    private unsafe bool Capture(string file, string what)
     {
-        string path = Path.GetFullPath(file);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Error($"Screenshot folder cannot be made for {path}: {e.Message}");
-            return false;
-        }
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
-        bool written;
+        int size = 0;
+        byte* png = null;
         try
         {
-            written = ExportImage(image, path);
+            // Encoded in memory, then written as every file of the game is: a full disk is told, never a cut picture.
+            fixed (byte* type = ".png\0"u8) png = ExportImageToMemory(image, (sbyte*)type, &size);
+            return Rendering.ScreenshotFile.Write(file, png == null ? default : new ReadOnlySpan<byte>(png, size), Runtime.Log, what);
         }
         finally
         {
+            if (png != null) MemFree(png);
             UnloadImage(image);
         }
-        if (written && File.Exists(path))
-        {
-            Runtime.Log.Info($"{what} saved: {path}");
-            return true;
-        }
-        Runtime.Log.Error($"{what} could not be written: {path}");
-        return false;
     }
 
     private readonly record struct KeyPair(Key Key, KeyboardKey Code);

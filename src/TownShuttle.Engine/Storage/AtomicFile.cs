@@ -34,9 +34,27 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text)
     {
         long started = Stopwatch.GetTimestamp();
+        // A save happens as the player plays: its bytes go through a pooled buffer, straight to the file.
+        var bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetByteCount(text));
         try
         {
-            Write(path, text);
+            int count = Utf8.GetBytes(text, bytes);
+            Write(path, bytes.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+            CountWrite(started);
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> whole, as <see cref="WriteAllText"/> writes text.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        long started = Stopwatch.GetTimestamp();
+        try
+        {
+            Write(path, bytes);
         }
         finally
         {
@@ -44,26 +62,26 @@ public static class AtomicFile
         }
     }
 
-    private static void Write(string path, string text)
+    private static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var (full, dir, temp) = PlaceOf(path);
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
-        // A save happens as the player plays: its bytes go through a pooled buffer, straight to the file.
-        var bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetByteCount(text));
         try
         {
-            int count = Utf8.GetBytes(text, bytes);
             using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                RandomAccess.Write(handle, bytes.AsSpan(0, count), 0);
+                RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
+                // Checked before it replaces anything: a file cut short must never stand for a whole one.
+                long length = RandomAccess.GetLength(handle);
+                if (length != bytes.Length)
+                    throw new IOException(string.Create(CultureInfo.InvariantCulture, $"{temp} holds {length} of the {bytes.Length} bytes written"));
             }
             File.Move(temp, full, overwrite: true);
             FileSystemCalls.FlushFolder(dir);
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(bytes);
             if (File.Exists(temp)) File.Delete(temp);
         }
     }
