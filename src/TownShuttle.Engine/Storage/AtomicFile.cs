@@ -19,17 +19,19 @@ public static class AtomicFile
     private static readonly UTF8Encoding Utf8 = new(false);
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
-    private static long writeTicks;
+    // Per thread: a frame meter reads it on the thread that runs the frame and writes the files,
+    // and runtimes side by side (tests) must not count each other's saves.
+    [ThreadStatic] private static long writeTicks;
 
     /// <summary>
-    /// Stopwatch ticks this process spent writing files to the disk so far (saves, and flushed
+    /// Stopwatch ticks this thread spent writing files to the disk so far (saves, and flushed
     /// appends that count them in, <see cref="CountWrite"/>): a frame meter leaves a save's flushes
     /// (milliseconds each) out of a frame's time.
     /// </summary>
-    public static long WriteTicks => Interlocked.Read(ref writeTicks);
+    public static long WriteTicks => writeTicks;
 
     /// <summary>Adds the time of a write flushed to the disk since <paramref name="startedAt"/> (a Stopwatch timestamp) to <see cref="WriteTicks"/>.</summary>
-    public static void CountWrite(long startedAt) => Interlocked.Add(ref writeTicks, Math.Max(1, Stopwatch.GetTimestamp() - startedAt));
+    public static void CountWrite(long startedAt) => writeTicks += Math.Max(1, Stopwatch.GetTimestamp() - startedAt);
 
     public static void WriteAllText(string path, string text)
     {
@@ -68,7 +70,8 @@ public static class AtomicFile
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
         try
         {
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The name is this process's own: an exclusive lock (an flock on Unix) would guard nothing.
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.Read))
             {
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);

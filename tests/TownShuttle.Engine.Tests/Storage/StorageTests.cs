@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Storage;
 
@@ -83,6 +84,7 @@ public sealed class StorageTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
     [InlineData("{ \"ads\": { \"int\": 1 }, \"ads\": { \"int\": 2 } }")]
+    [InlineData("{ \"volume\": { \"float\": 0.5 }, \"name\": { \"string\": \"x\" }, \"ads\": { \"int\": 1 }, \"ads\": { \"int\": 2 } }")]
     public void Damaged_preferences_are_kept_aside_and_not_overwritten(string content)
     {
         var path = Path.Combine(folder, Preferences.FileName);
@@ -92,14 +94,17 @@ public sealed class StorageTests : IDisposable
         log.AddSink(capture);
         var prefs = new Preferences(path, log, () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
         Assert.False(prefs.HasKey("anything"));
-        Assert.False(prefs.HasKey("ads")); // nothing half-read from a damaged file stays
+        // Nothing half-read from a damaged file stays, of any kind.
+        Assert.False(prefs.HasKey("ads") || prefs.HasKey("volume") || prefs.HasKey("name"));
         var kept = path + ".corrupt-20260102T030405Z";
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Text.Contains(kept));
         prefs.SetInt("fresh", 1);
         prefs.Save();
         Assert.Equal(content, File.ReadAllText(kept));
-        Assert.Equal(1, new Preferences(path).GetInt("fresh"));
+        var saved = new Preferences(path);
+        Assert.Equal(1, saved.GetInt("fresh"));
+        Assert.Equal("Preferences(1 keys)", saved.ToString());
     }
 
     [Theory]
@@ -278,6 +283,33 @@ public sealed class StorageTests : IDisposable
         for (int i = 0; i < 20; i++) AtomicFile.WriteAllText(path, "{}");
 
         Assert.DoesNotContain(Path.GetFullPath(folder), OpenDescriptorTargets());
+    }
+
+    [Fact]
+    public void The_time_of_every_write_is_counted_for_the_frame_meter_to_leave_out_and_only_that()
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        long counted = 0, took = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == 5) Directory.CreateDirectory(Path.Combine(folder, AtomicFile.TemporaryName("GameData.json", Environment.ProcessId)));
+            long before = AtomicFile.WriteTicks;
+            long started = Stopwatch.GetTimestamp();
+            try
+            {
+                if (i % 2 == 0) AtomicFile.WriteAllText(path, "{}");
+                else AtomicFile.WriteAllBytes(path, "{}"u8);
+            }
+            catch (UnauthorizedAccessException) when (i == 5)
+            {
+                // A write that failed took its time too.
+            }
+            took += Stopwatch.GetTimestamp() - started;
+            counted += AtomicFile.WriteTicks - before;
+            Assert.True(AtomicFile.WriteTicks > before, $"write {i} not counted");
+        }
+
+        Assert.InRange(counted, took / 2, took);
     }
 
     private static List<string?> OpenDescriptorTargets()
