@@ -46,8 +46,11 @@ public sealed class StorageTests : IDisposable
         var first = AtomicFile.KeepAside(path, now);
         File.WriteAllText(path, "two");
         var second = AtomicFile.KeepAside(path, now);
+        File.WriteAllText(path, "three");
+        var third = AtomicFile.KeepAside(path, now);
         Assert.Equal(path + ".corrupt-20261229T100000Z", first);
-        Assert.NotEqual(first, second);
+        Assert.Equal((first + "-1", first + "-2"), (second, third));
+        Assert.Equal("three", File.ReadAllText(third!));
         Assert.Equal("one", File.ReadAllText(first!));
         Assert.Equal("two", File.ReadAllText(second!));
         Assert.False(File.Exists(path));
@@ -77,6 +80,45 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(7, again.GetInt("missing", 7));
         again.DeleteAll();
         Assert.False(again.HasKey("count"));
+    }
+
+    public static TheoryData<string, Action<Preferences>, string> Changes => new()
+    {
+        { "an int", p => p.SetInt("key", 2), "int 2" },
+        { "a float", p => p.SetFloat("key", 0.5f), "float 0.5" },
+        { "a text", p => p.SetString("key", "b"), "string b" },
+        { "a deletion", p => p.DeleteKey("key"), "no key" },
+        { "everything deleted", p => p.DeleteAll(), "no key" },
+    };
+
+    // At quit only preferences marked changed are saved: every change must mark them, whatever the key held before.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_change_marks_the_preferences_to_be_saved_and_a_key_holds_one_kind_only(string change, Action<Preferences> apply, string after)
+    {
+        var path = Path.Combine(folder, Preferences.FileName);
+        foreach (Action<Preferences> before in new Action<Preferences>[] { p => p.SetInt("key", 1), p => p.SetFloat("key", 0.25f), p => p.SetString("key", "a") })
+        {
+            var prefs = new Preferences(path);
+            before(prefs);
+            prefs.Save();
+
+            apply(prefs);
+
+            Assert.True(prefs.IsDirty, change);
+            Assert.Equal(after, Held(prefs));
+            prefs.Save();
+            Assert.Equal(after, Held(new Preferences(path)));
+        }
+
+        static string Held(Preferences p)
+        {
+            var kinds = new List<string>();
+            if (p.GetInt("key", -1) != -1) kinds.Add("int " + p.GetInt("key"));
+            if (p.GetFloat("key", -1f) != -1f) kinds.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"float {p.GetFloat("key")}"));
+            if (p.GetString("key", "-") != "-") kinds.Add("string " + p.GetString("key"));
+            return p.HasKey("key") ? string.Join(", ", kinds) : "no key" + string.Concat(kinds.Select(k => ", " + k));
+        }
     }
 
     [Theory]
@@ -434,14 +476,22 @@ public sealed class StorageTests : IDisposable
         File.WriteAllText(path, "{}");
         string[] stale = { AtomicFile.TemporaryName("GameData.json", 2_000_000_000), AtomicFile.TemporaryName("GameData.json", Environment.ProcessId) };
         // Process 1 is running: its write may be under way. Other files' temporaries are not ours to judge.
-        string[] kept = { AtomicFile.TemporaryName("GameData.json", 1), AtomicFile.TemporaryName("preferences.json", 2_000_000_000), ".GameData.json.x.tmp" };
+        // Nor are names that only look like a temporary of a run long gone: the player's, or another program's.
+        string[] kept =
+        {
+            AtomicFile.TemporaryName("GameData.json", 1), AtomicFile.TemporaryName("preferences.json", 2_000_000_000), ".GameData.json.x.tmp",
+            ".GameData.json. 2000000000.tmp", ".GameData.json.+2000000000.tmp", ".GameData.json.2000000000 .tmp", ".GameData.json.x.2000000000.tmp",
+            ".GameData.json2000000000.tmp", "GameData.json.2000000000.tmp", ".GameData.json.2000000000.tmp.old", ".GameData.json.2000000000.TMP",
+        };
         foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(folder, name), "half");
+        Directory.CreateDirectory(Path.Combine(folder, AtomicFile.TemporaryName("GameData.json", 2_000_000_001)));
         var (log, capture) = Log();
 
         var read = new StoredFile(path, "GameData", "playing from the default record", log).Load();
 
         Assert.Equal(FileRead.Of("{}"), read);
         Assert.Equal(kept.Append("GameData.json").Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Single(Directory.GetDirectories(folder));
         Assert.Equal(stale.Order(), capture.Entries.Select(e => e.Text.Split(' ')[2].TrimEnd(',')).Order());
     }
 
