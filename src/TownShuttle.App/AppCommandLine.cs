@@ -48,10 +48,9 @@ public static class AppCommandLine
             error.WriteLine($"--screenshot-at needs --screenshot with {RaylibMoment} in the file name, e.g. --screenshot shots/{RaylibMoment}.png");
             return Fail(error, out exitCode);
         }
-        if (options.RecordPath != null && options.InputPath != null
-            && string.Equals(Path.GetFullPath(options.RecordPath), Path.GetFullPath(options.InputPath), StringComparison.Ordinal))
+        if (OneFileTwice(options) is string clash)
         {
-            error.WriteLine("--record: the script being played cannot be written over; name another file");
+            error.WriteLine(clash);
             return Fail(error, out exitCode);
         }
         if (options.InputPath != null)
@@ -96,6 +95,41 @@ public static class AppCommandLine
         error.WriteLine();
         WriteUsage(error);
         exitCode = UsageExitCode;
+        return null;
+    }
+
+    /// <summary>
+    /// Two of the files a run reads and writes that are one file (links followed): the script
+    /// played, the log, the recording and the pictures with their layouts. Either would be written
+    /// over the other; null when each is a file of its own.
+    /// </summary>
+    private static string? OneFileTwice(AppOptions options)
+    {
+        var files = new List<(string Option, string Path)>();
+        if (options.InputPath != null) files.Add(("--input", options.InputPath));
+        if (options.LogPath != null) files.Add(("--log", options.LogPath));
+        if (options.RecordPath != null) files.Add(("--record", options.RecordPath));
+        if (options.ScreenshotPath is string pattern)
+        {
+            files.Add(("--screenshot", TownShuttle.Engine.Raylib.RaylibHost.MomentPath(pattern, "last")));
+            foreach (var moment in options.ScreenshotMoments)
+            {
+                string picture = TownShuttle.Engine.Raylib.RaylibHost.MomentPath(pattern, moment);
+                files.Add(("--screenshot-at", picture));
+                files.Add(("--screenshot-at", TownShuttle.Engine.Raylib.RaylibHost.LayoutPath(picture)));
+            }
+        }
+        for (int i = 0; i < files.Count; i++)
+        {
+            for (int j = i + 1; j < files.Count; j++)
+            {
+                var (first, second) = (files[i], files[j]);
+                if (first.Option == second.Option || !OwnDataFiles.SameFile(first.Path, second.Path)) continue;
+                return first.Option == "--input"
+                    ? $"{second.Option}: the script being played cannot be written over; name another file"
+                    : $"{first.Option} and {second.Option} name the same file, '{second.Path}': each needs its own";
+            }
+        }
         return null;
     }
 

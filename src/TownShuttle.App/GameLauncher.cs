@@ -20,6 +20,15 @@ public static class GameLauncher
     /// <summary>Runs the game; log lines go to <paramref name="output"/> (the console by default). Returns the exit code.</summary>
     public static int Run(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        // Before anything is written there (the player's log first): a second game on the same
+        // folder would save its own record over this one's.
+        using var folderLock = DataFolderLock.Take(dataFolder);
+        if (folderLock.InUse)
+        {
+            (error ?? Console.Error).WriteLine($"The data folder {dataFolder} is in use by another TownShuttle run: quit that one first, or give this one another --data-dir");
+            return RunFailedExitCode;
+        }
         GameContent.PrepareAhead(window: !options.Headless);
         // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
@@ -27,7 +36,7 @@ public static class GameLauncher
         var sinks = new List<ILogSink> { new ConsoleSink(output ?? Console.Out) };
         if (options.LogPath != null)
         {
-            var json = OpenJsonLog(options.LogPath, DataFolder.Resolve(options.DataDir), error ?? Console.Error);
+            var json = OpenJsonLog(options.LogPath, dataFolder, error ?? Console.Error);
             if (json == null) return AppCommandLine.UsageExitCode;
             sinks.Add(json);
         }
@@ -35,6 +44,8 @@ public static class GameLauncher
 
         var log = runtime.Log;
         log.Info($"TownShuttle {GameVersion.Text} {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
+        if (folderLock.Problem != null)
+            log.Warning($"The data folder cannot be locked ({folderLock.Problem}): a second run on it would not be noticed");
         WarnAboutUnusedOptions(options, log);
 
         // Only a window takes pictures; a headless run leaves the moments unasked.
@@ -57,6 +68,9 @@ public static class GameLauncher
             if (bot != null) soak = new SoakFigures(runtime, bot, options.Autoplay!.Value);
             done = options.Headless ? RunHeadless(runtime, options, meter, bot, recorder) : RunWindow(runtime, options, meter, bot, recorder);
             done = AutoplayEnded(bot, runtime, error ?? Console.Error) && done;
+            // Its end (the quit) is written now, so that a failure to write it counts too.
+            recorder?.Dispose();
+            if (recorder?.Failed == true) done = false;
         }
         catch (Exception e)
         {
@@ -163,7 +177,7 @@ public static class GameLauncher
         }
         try
         {
-            var recorder = InputRecorder.Open(path);
+            var recorder = InputRecorder.Open(path, runtime.Log);
             runtime.Log.Info($"Recording the input to {Path.GetFullPath(path)}");
             return recorder;
         }

@@ -15,7 +15,7 @@ public static class OwnDataFiles
     public static readonly IReadOnlyList<string> Names =
     [
         DataManager.FileName, Preferences.FileName, Runtime.PlayerLogFileName, Runtime.PreviousPlayerLogFileName, LocalAnalyticsService.FileName, AdSettings.FileName,
-        WindowPlacementFile.FileName,
+        WindowPlacementFile.FileName, DataFolderLock.FileName,
     ];
 
     private const int MaxLinkHops = 40;
@@ -40,6 +40,9 @@ public static class OwnDataFiles
         }
         return null;
     }
+
+    /// <summary>Whether two paths name one file, links followed (a hard link is not seen).</summary>
+    public static bool SameFile(string a, string b) => string.Equals(RealPath(a), RealPath(b), PathComparison);
 
     /// <summary>The full path with every symbolic link along it resolved; parts that do not exist yet are kept as written.</summary>
     public static string RealPath(string path)

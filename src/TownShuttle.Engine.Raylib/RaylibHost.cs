@@ -371,6 +371,9 @@ public sealed class RaylibHost : IFrameHost
         }
     }
 
+    /// <summary>The layout written beside a picture taken at a moment.</summary>
+    public static string LayoutPath(string picture) => Path.ChangeExtension(picture, ".json");
+
     /// <summary>The file of a picture at <paramref name="moment"/>: the placeholder in <paramref name="pattern"/> replaced.</summary>
     public static string MomentPath(string pattern, string moment) => pattern.Replace(MomentPlaceholder, moment, StringComparison.Ordinal);
 
@@ -384,7 +387,7 @@ public sealed class RaylibHost : IFrameHost
 
     private void WriteLayout(string picture, Rendering.ScreenshotRequest request)
     {
-        string path = Path.ChangeExtension(picture, ".json");
+        string path = LayoutPath(picture);
         try
         {
             Storage.AtomicFile.WriteAllText(path, UI.ShotLayout.Describe(request, GetRenderWidth(), GetRenderHeight()));
@@ -396,37 +399,24 @@ public sealed class RaylibHost : IFrameHost
         }
     }
 
-    /// <summary>Reads the finished frame before it is shown (TakeScreenshot would drop the folder); false when it was not written.</summary>
-    private bool Capture(string file, string what)
+    /// <summary>Reads the finished frame before it is shown (TakeScreenshot would drop the folder); false when it was not written whole.</summary>
+    private unsafe bool Capture(string file, string what)
     {
-        string path = Path.GetFullPath(file);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Error($"Screenshot folder cannot be made for {path}: {e.Message}");
-            return false;
-        }
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
-        bool written;
+        int size = 0;
+        byte* png = null;
         try
         {
-            written = ExportImage(image, path);
+            // Encoded in memory, then written as every file of the game is: a full disk is told, never a cut picture.
+            fixed (byte* type = ".png\0"u8) png = ExportImageToMemory(image, (sbyte*)type, &size);
+            return Rendering.ScreenshotFile.Write(file, png == null ? default : new ReadOnlySpan<byte>(png, size), Runtime.Log, what);
         }
         finally
         {
+            if (png != null) MemFree(png);
             UnloadImage(image);
         }
-        if (written && File.Exists(path))
-        {
-            Runtime.Log.Info($"{what} saved: {path}");
-            return true;
-        }
-        Runtime.Log.Error($"{what} could not be written: {path}");
-        return false;
     }
 
     private readonly record struct KeyPair(Key Key, KeyboardKey Code);

@@ -218,6 +218,13 @@ public sealed class UiFonts : IDisposable
             if (!Available) return null;
             if (data == null)
             {
+                // A FIFO would hold the frame forever, a device would never end.
+                if (Storage.AtomicFile.NotAFile(path!) is string why)
+                {
+                    Log.Warning($"Font {path} cannot be read ({why}); the {label} text falls back");
+                    failed = true;
+                    return null;
+                }
                 try
                 {
                     if (!FontFiles.TryPrepare(File.ReadAllBytes(path!), preferredFamily, out data, out fileType))

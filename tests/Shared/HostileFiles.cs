@@ -17,6 +17,9 @@ public static class HostileFiles
     /// <summary>A link to a file whose every read fails with an I/O error.</summary>
     public const string IoError = "I/O error";
 
+    /// <summary>A link to a disk that is always full: every write fails with "No space left on device".</summary>
+    public const string FullDisk = "full disk";
+
     /// <summary>5 MB: the text given (a whole valid record, say), then spaces.</summary>
     public const string TooBig = "too big";
 
@@ -34,6 +37,9 @@ public static class HostileFiles
                 break;
             case EndlessDevice:
                 File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case FullDisk:
+                File.CreateSymbolicLink(path, "/dev/full");
                 break;
             case IoError:
                 // Reading a process's memory at offset 0 (never mapped) fails with EIO.

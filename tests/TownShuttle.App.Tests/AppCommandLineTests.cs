@@ -181,6 +181,41 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal("{\"t\":1,\"action\":\"press\"}", File.ReadAllText(path));
     }
 
+    // "~/" is a folder holding "input.jsonl" and "link", a link to it; each line names two options' files that are one file.
+    [Theory]
+    [InlineData("--input ~/input.jsonl --record ~/link", "--record: the script being played cannot be written over")]
+    [InlineData("--input ~/link --log ~/input.jsonl", "--log: the script being played cannot be written over")]
+    [InlineData("--input ~/input.jsonl --screenshot ~/link/../input.jsonl.png --log ~/input.jsonl.png", "--log and --screenshot name the same file")]
+    [InlineData("--record ~/run.jsonl --log ~/./run.jsonl", "--log and --record name the same file")]
+    [InlineData("--record ~/shots/hud.json --screenshot ~/shots/{moment}.png --screenshot-at hud", "--record and --screenshot-at name the same file")]
+    [InlineData("--log ~/shots/last.png --screenshot ~/shots/{moment}.png --screenshot-at hud", "--log and --screenshot name the same file")]
+    public void Two_options_naming_one_file_are_refused_before_either_is_written(string line, string message)
+    {
+        string script = Write("input.jsonl", "{\"t\":1,\"action\":\"press\"}");
+        File.CreateSymbolicLink(Path.Combine(folder, "link"), script);
+        var args = line.Replace("~/", folder + "/", StringComparison.Ordinal).Split(' ');
+
+        var (options, exit, _, error) = Parse(args);
+
+        Assert.Null(options);
+        Assert.Equal(AppCommandLine.UsageExitCode, exit);
+        Assert.Contains(message, error);
+        Assert.Equal("{\"t\":1,\"action\":\"press\"}", File.ReadAllText(script));
+    }
+
+    [Fact]
+    public void Files_of_their_own_for_every_option_are_taken()
+    {
+        string script = Write("input.jsonl", "{\"t\":1,\"action\":\"press\"}");
+        string Named(string name) => Path.Combine(folder, name);
+
+        var (options, exit, _, error) = Parse("--input", script, "--record", Named("run.jsonl"), "--log", Named("log.jsonl"),
+            "--screenshot", Named("{moment}.png"), "--screenshot-at", "hud,garage");
+
+        Assert.True(options != null, error);
+        Assert.Equal(0, exit);
+    }
+
     [Theory]
     [InlineData("{\"t\":1,\"action\":\"press\"}\n{\"t\":2,\"action\":\"fly\"}", "input line 2: unknown action 'fly'")]
     [InlineData("{\"t\":1,\"action\":\"click\"}", "input line 1: click needs a target")]

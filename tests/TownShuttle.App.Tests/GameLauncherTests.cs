@@ -120,6 +120,7 @@ public sealed class GameLauncherTests : IDisposable
     [InlineData("data/player.log")]
     [InlineData("data/analytics.jsonl")]
     [InlineData("data/ads.json")]
+    [InlineData("data/.lock")]
     [InlineData("data/GameData.json.corrupt-20260101T000000Z")]
     [InlineData("data/.GameData.json.4242.tmp")]
     [InlineData("data/sub/../GameData.json")]

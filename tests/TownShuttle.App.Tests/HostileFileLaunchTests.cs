@@ -126,6 +126,38 @@ public sealed class HostileFileLaunchTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("analytics.jsonl", 0, "[Analytics] analytics.jsonl cannot be written: ")]
+    [InlineData("player.log", 0, "player.log cannot be written in ")]
+    [InlineData("--log", AppCommandLine.UsageExitCode, "--log: cannot write ")]
+    [InlineData("--record", AppCommandLine.UsageExitCode, "--record: cannot write ")]
+    public async Task A_FIFO_where_the_game_writes_never_holds_the_start_and_is_left_as_it_is(string where, int expectedExit, string line)
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        string fifo = where.StartsWith("--", StringComparison.Ordinal) ? Path.Combine(folder, "run.jsonl") : Path.Combine(data, where);
+        HostileFiles.Make(HostileFiles.Fifo, fifo);
+        var console = new StringWriter();
+        var error = new StringWriter();
+        var options = new AppOptions
+        {
+            Headless = true,
+            Frames = 30,
+            DataDir = data,
+            LogPath = where == "--log" ? fifo : null,
+            RecordPath = where == "--record" ? fifo : null,
+        };
+
+        // Bounded: opening a FIFO to write waits for a reader, and the start with it.
+        int exit = await Task.Run(() => GameLauncher.Run(options, console, error)).WaitAsync(TimeSpan.FromSeconds(120));
+
+        Assert.Equal(expectedExit, exit);
+        string said = console + "\n" + error;
+        Assert.Contains(line, said);
+        if (expectedExit == 0) Assert.Contains("Headless run ended after 30 frames", said);
+        Assert.Equal("entry of 0 bytes", HostileFiles.Describe(fifo));
+    }
+
     private int Saved(string key)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(SavePath));

@@ -39,6 +39,24 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_onto_a_full_disk_is_one_error_line_and_the_bot_plays_all_its_levels()
+    {
+        if (!File.Exists("/dev/full")) return;
+        string data = Path.Combine(folder, "data");
+        string log = Path.Combine(folder, "run.jsonl");
+
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Ads = AdMode.Instant, Seed = 2, Autoplay = 2, DataDir = data, RecordPath = "/dev/full", LogPath = log },
+            TextWriter.Null, TextWriter.Null);
+
+        // The run could not do all it was asked: the script is not there.
+        Assert.Equal(GameLauncher.RunFailedExitCode, exit);
+        var lines = File.ReadAllLines(log).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var error = Assert.Single(lines, l => l.GetProperty("level").GetString() == "error").GetProperty("text").GetString()!;
+        Assert.StartsWith("--record: /dev/full could not be written (No space left on device", error);
+        Assert.Contains("\"level\": 2,", File.ReadAllText(Path.Combine(data, "GameData.json")));
+    }
+
+    [Fact]
     public void A_recording_is_never_one_of_the_games_own_files()
     {
         string data = Path.Combine(folder, "own");

@@ -487,7 +487,6 @@ public sealed class Runtime : IDisposable
     {
         try
         {
-            // Only a regular file is moved: anything else in its place is left for the player to look at.
             if (File.Exists(path)) File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousPlayerLogFileName), overwrite: true);
             return null;
         }
@@ -503,6 +502,12 @@ public sealed class Runtime : IDisposable
         {
             Directory.CreateDirectory(DataPath);
             var path = Path.Combine(DataPath, PlayerLogFileName);
+            // Something else in its place (a FIFO would block the open) is left alone, and the run goes without it.
+            if (AtomicFile.NotAFile(path) is string why)
+            {
+                Log.Warning($"{PlayerLogFileName} cannot be written in {DataPath}: {why}; this run keeps no player's log");
+                return;
+            }
             string? kept = KeepPreviousLog(path);
             Log.AddSink(new CappedSink(new TextFileSink(path), PlayerLogMaxChars));
             if (kept != null) Log.Warning(kept);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.Engine.Logging;
 
@@ -44,10 +45,10 @@ public sealed class TextFileSink : ILogSink
     private readonly StreamWriter writer;
     private readonly StringBuilder line = new(256);
 
+    /// <summary>A new file at <paramref name="path"/>, or a device; anything else there (a FIFO would block the open) is an IOException.</summary>
     public TextFileSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(path, append: false, new UTF8Encoding(false), bufferSize: 16 * 1024);
+        writer = new StreamWriter(AtomicFile.OpenToWrite(path, FileMode.Create, deviceAllowed: true), new UTF8Encoding(false), bufferSize: 16 * 1024);
     }
 
     /// <summary>Appends the line, formatted in place: a log line costs no string of its own.</summary>
@@ -77,10 +78,10 @@ public sealed class JsonLinesSink : ILogSink
     private readonly ArrayBufferWriter<byte> line = new(256);
     private readonly Utf8JsonWriter json;
 
+    /// <summary>A new file at <paramref name="path"/>, or a device, as <see cref="TextFileSink"/>.</summary>
     public JsonLinesSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 16 * 1024);
+        stream = AtomicFile.OpenToWrite(path, FileMode.Create, deviceAllowed: true, bufferSize: 16 * 1024);
         json = new Utf8JsonWriter(line, Options);
     }
 

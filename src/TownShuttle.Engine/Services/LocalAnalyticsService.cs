@@ -11,7 +11,8 @@ namespace TownShuttle.Engine.Services;
 /// A local stand-in for an analytics service: every event becomes one JSON line
 /// <c>{"time":…,"install":…,"event":…}</c> appended to <see cref="FileName"/> in the data folder,
 /// the time in ISO-8601 UTC from the host's clock. Its dependency check fails when that file
-/// cannot be written. Event names follow the rules of live services (a letter, then letters,
+/// cannot be written (something that is not a regular file in its place included: a FIFO there
+/// would hold the start forever). Event names follow the rules of live services (a letter, then letters,
 /// digits or underscores, 40 at most); others are refused with a warning.
 /// </summary>
 /// <remarks>
@@ -116,9 +117,8 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     {
         try
         {
-            Directory.CreateDirectory(runtime.DataPath);
-            if (Directory.Exists(FilePath)) return new AnalyticsCheck(AnalyticsStatus.UnavailableStorage, $"{FilePath} is a directory");
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (AtomicFile.NotAFile(FilePath) is string why) return new AnalyticsCheck(AnalyticsStatus.UnavailableStorage, $"{FilePath}: {why}");
+            using var stream = AtomicFile.OpenToWrite(FilePath, FileMode.Append, share: FileShare.ReadWrite);
             return AnalyticsCheck.Available;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -143,7 +143,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     private void AppendFlushed(string line)
     {
-        using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        using var stream = AtomicFile.OpenToWrite(FilePath, FileMode.Append, share: FileShare.ReadWrite);
         bool startOwnLine = false;
         if (stream.Length > 0)
         {

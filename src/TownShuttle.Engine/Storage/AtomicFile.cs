@@ -19,24 +19,44 @@ public static class AtomicFile
     private static readonly UTF8Encoding Utf8 = new(false);
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
-    private static long writeTicks;
+    // Per thread: a frame meter reads it on the thread that runs the frame and writes the files,
+    // and runtimes side by side (tests) must not count each other's saves.
+    [ThreadStatic] private static long writeTicks;
 
     /// <summary>
-    /// Stopwatch ticks this process spent writing files to the disk so far (saves, and flushed
+    /// Stopwatch ticks this thread spent writing files to the disk so far (saves, and flushed
     /// appends that count them in, <see cref="CountWrite"/>): a frame meter leaves a save's flushes
     /// (milliseconds each) out of a frame's time.
     /// </summary>
-    public static long WriteTicks => Interlocked.Read(ref writeTicks);
+    public static long WriteTicks => writeTicks;
 
     /// <summary>Adds the time of a write flushed to the disk since <paramref name="startedAt"/> (a Stopwatch timestamp) to <see cref="WriteTicks"/>.</summary>
-    public static void CountWrite(long startedAt) => Interlocked.Add(ref writeTicks, Math.Max(1, Stopwatch.GetTimestamp() - startedAt));
+    public static void CountWrite(long startedAt) => writeTicks += Math.Max(1, Stopwatch.GetTimestamp() - startedAt);
 
     public static void WriteAllText(string path, string text)
     {
         long started = Stopwatch.GetTimestamp();
+        // A save happens as the player plays: its bytes go through a pooled buffer, straight to the file.
+        var bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetByteCount(text));
         try
         {
-            Write(path, text);
+            int count = Utf8.GetBytes(text, bytes);
+            Write(path, bytes.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+            CountWrite(started);
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> whole, as <see cref="WriteAllText"/> writes text.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        long started = Stopwatch.GetTimestamp();
+        try
+        {
+            Write(path, bytes);
         }
         finally
         {
@@ -44,26 +64,27 @@ public static class AtomicFile
         }
     }
 
-    private static void Write(string path, string text)
+    private static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var (full, dir, temp) = PlaceOf(path);
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
-        // A save happens as the player plays: its bytes go through a pooled buffer, straight to the file.
-        var bytes = ArrayPool<byte>.Shared.Rent(Utf8.GetByteCount(text));
         try
         {
-            int count = Utf8.GetBytes(text, bytes);
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The name is this process's own: an exclusive lock (an flock on Unix) would guard nothing.
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.Read))
             {
-                RandomAccess.Write(handle, bytes.AsSpan(0, count), 0);
+                RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
+                // Checked before it replaces anything: a file cut short must never stand for a whole one.
+                long length = RandomAccess.GetLength(handle);
+                if (length != bytes.Length)
+                    throw new IOException(string.Create(CultureInfo.InvariantCulture, $"{temp} holds {length} of the {bytes.Length} bytes written"));
             }
             File.Move(temp, full, overwrite: true);
             FileSystemCalls.FlushFolder(dir);
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(bytes);
             if (File.Exists(temp)) File.Delete(temp);
         }
     }
@@ -94,7 +115,7 @@ public static class AtomicFile
         {
             case PathKind.Missing:
                 return FileRead.Missing;
-            case PathKind.Other:
+            case PathKind.Other or PathKind.Device:
                 return FileRead.Unreadable("it is not a regular file");
             case PathKind.RegularFile when size > maxBytes:
                 return TooBig(size, maxBytes);
@@ -130,6 +151,40 @@ public static class AtomicFile
         {
             return FileRead.Unreadable(e.Message);
         }
+    }
+
+    /// <summary>
+    /// The kind check every file the game opens goes through first: null when <paramref name="path"/>
+    /// names nothing yet or a regular file (links followed), else what is there. Opening a FIFO
+    /// waits for a reader that may never come, and a folder, a socket or a device is no file of
+    /// the game's; where <paramref name="deviceAllowed"/>, a character device (/dev/null, a
+    /// terminal) passes, for a log named on the command line may go there.
+    /// </summary>
+    public static string? NotAFile(string path, bool deviceAllowed = false)
+    {
+        switch (FileSystemCalls.Probe(path, out _))
+        {
+            case PathKind.Device when !deviceAllowed:
+                return "it is a device, not a regular file";
+            case PathKind.Other:
+                return Directory.Exists(path) ? "it is a folder" : "it is not a regular file";
+            case PathKind.Unknown when Directory.Exists(path):
+                return "it is a folder";
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> to be written or appended to, its folder made, once
+    /// <see cref="NotAFile"/> has passed it; an IOException saying what is there otherwise.
+    /// </summary>
+    public static FileStream OpenToWrite(string path, FileMode mode, bool deviceAllowed = false, FileShare share = FileShare.Read, int bufferSize = 4096)
+    {
+        if (NotAFile(path, deviceAllowed) is string why) throw new IOException(why);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        return new FileStream(path, mode, FileAccess.Write, share, bufferSize);
     }
 
     private static FileRead TooBig(long size, long maxBytes, bool atLeast = false) =>

@@ -7,6 +7,11 @@ internal enum PathKind
 {
     Missing,
     RegularFile,
+
+    /// <summary>A character device (/dev/null, a terminal): never a file of the game's, though a log may be written to one.</summary>
+    Device,
+
+    /// <summary>A FIFO, a socket, a folder or a block device.</summary>
     Other,
 
     /// <summary>The system could not say (no call for it here, or it failed); opening will tell.</summary>
@@ -33,6 +38,7 @@ internal static class FileSystemCalls
     private const int SeekEnd = 2;
     private const ushort TypeMask = 0xF000;
     private const ushort RegularType = 0x8000;
+    private const ushort CharacterDeviceType = 0x2000;
 
     /// <summary>Makes this thread's probes take the way of systems without statx, so that tests on Linux run it.</summary>
     [ThreadStatic] internal static bool WithoutStatx;
@@ -60,6 +66,7 @@ internal static class FileSystemCalls
             return error is ENOENT or ENOTDIR ? PathKind.Missing : PathKind.Unknown;
         }
         ushort mode = MemoryMarshal.Read<ushort>(buffer.AsSpan(28));
+        if ((mode & TypeMask) == CharacterDeviceType) return PathKind.Device;
         if ((mode & TypeMask) != RegularType) return PathKind.Other;
         size = MemoryMarshal.Read<long>(buffer.AsSpan(40));
         return PathKind.RegularFile;

@@ -211,8 +211,9 @@ public sealed class MaxAdsUtil : Component
     private void ReportAdWatchCount(ref int count, string playerPrefsKey, string eventPrefix)
     {
         if (count < int.MaxValue) count++;
-        // Kept with the other preferences, written when they are next saved.
+        // Written at once, before its milestone goes: a run that is killed later must not send that milestone again.
         Runtime.Preferences.SetInt(playerPrefsKey, count);
+        Runtime.Preferences.Save();
         string? suffix = count switch
         {
             1 => "_1",

@@ -69,6 +69,24 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
         Assert.Equal(0, analytics.Written);
     }
 
+    [Fact]
+    public async Task A_FIFO_in_the_files_place_makes_the_storage_unavailable_at_once_and_is_left_as_it_is()
+    {
+        // Opened to be written, a FIFO would hold the start until some reader came: for ever.
+        Directory.CreateDirectory(t.Runtime.DataPath);
+        HostileFiles.Make(HostileFiles.Fifo, FilePath);
+        var analytics = Make();
+
+        var check = await Task.Run(analytics.CheckDependenciesAsync).WaitAsync(TimeSpan.FromSeconds(20));
+        analytics.SetCollectionEnabled(true);
+        await Task.Run(() => analytics.LogEvent("Game_First_Open")).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal((AnalyticsStatus.UnavailableStorage, $"{FilePath}: it is not a regular file"), (check.Status, check.Reason));
+        Assert.Equal(0, analytics.Written);
+        Assert.Equal("entry of 0 bytes", HostileFiles.Describe(FilePath));
+        Assert.Equal(2, t.Capture.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData("", "the name is empty")]
     [InlineData("1st_open", "it does not start with a letter")]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Storage;
 
@@ -45,8 +46,11 @@ public sealed class StorageTests : IDisposable
         var first = AtomicFile.KeepAside(path, now);
         File.WriteAllText(path, "two");
         var second = AtomicFile.KeepAside(path, now);
+        File.WriteAllText(path, "three");
+        var third = AtomicFile.KeepAside(path, now);
         Assert.Equal(path + ".corrupt-20261229T100000Z", first);
-        Assert.NotEqual(first, second);
+        Assert.Equal((first + "-1", first + "-2"), (second, third));
+        Assert.Equal("three", File.ReadAllText(third!));
         Assert.Equal("one", File.ReadAllText(first!));
         Assert.Equal("two", File.ReadAllText(second!));
         Assert.False(File.Exists(path));
@@ -78,11 +82,51 @@ public sealed class StorageTests : IDisposable
         Assert.False(again.HasKey("count"));
     }
 
+    public static TheoryData<string, Action<Preferences>, string> Changes => new()
+    {
+        { "an int", p => p.SetInt("key", 2), "int 2" },
+        { "a float", p => p.SetFloat("key", 0.5f), "float 0.5" },
+        { "a text", p => p.SetString("key", "b"), "string b" },
+        { "a deletion", p => p.DeleteKey("key"), "no key" },
+        { "everything deleted", p => p.DeleteAll(), "no key" },
+    };
+
+    // At quit only preferences marked changed are saved: every change must mark them, whatever the key held before.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_change_marks_the_preferences_to_be_saved_and_a_key_holds_one_kind_only(string change, Action<Preferences> apply, string after)
+    {
+        var path = Path.Combine(folder, Preferences.FileName);
+        foreach (Action<Preferences> before in new Action<Preferences>[] { p => p.SetInt("key", 1), p => p.SetFloat("key", 0.25f), p => p.SetString("key", "a") })
+        {
+            var prefs = new Preferences(path);
+            before(prefs);
+            prefs.Save();
+
+            apply(prefs);
+
+            Assert.True(prefs.IsDirty, change);
+            Assert.Equal(after, Held(prefs));
+            prefs.Save();
+            Assert.Equal(after, Held(new Preferences(path)));
+        }
+
+        static string Held(Preferences p)
+        {
+            var kinds = new List<string>();
+            if (p.GetInt("key", -1) != -1) kinds.Add("int " + p.GetInt("key"));
+            if (p.GetFloat("key", -1f) != -1f) kinds.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"float {p.GetFloat("key")}"));
+            if (p.GetString("key", "-") != "-") kinds.Add("string " + p.GetString("key"));
+            return p.HasKey("key") ? string.Join(", ", kinds) : "no key" + string.Concat(kinds.Select(k => ", " + k));
+        }
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
     [InlineData("{ \"ads\": { \"int\": 1 }, \"ads\": { \"int\": 2 } }")]
+    [InlineData("{ \"volume\": { \"float\": 0.5 }, \"name\": { \"string\": \"x\" }, \"ads\": { \"int\": 1 }, \"ads\": { \"int\": 2 } }")]
     public void Damaged_preferences_are_kept_aside_and_not_overwritten(string content)
     {
         var path = Path.Combine(folder, Preferences.FileName);
@@ -92,14 +136,17 @@ public sealed class StorageTests : IDisposable
         log.AddSink(capture);
         var prefs = new Preferences(path, log, () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
         Assert.False(prefs.HasKey("anything"));
-        Assert.False(prefs.HasKey("ads")); // nothing half-read from a damaged file stays
+        // Nothing half-read from a damaged file stays, of any kind.
+        Assert.False(prefs.HasKey("ads") || prefs.HasKey("volume") || prefs.HasKey("name"));
         var kept = path + ".corrupt-20260102T030405Z";
         Assert.Equal(content, File.ReadAllText(kept));
         Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Text.Contains(kept));
         prefs.SetInt("fresh", 1);
         prefs.Save();
         Assert.Equal(content, File.ReadAllText(kept));
-        Assert.Equal(1, new Preferences(path).GetInt("fresh"));
+        var saved = new Preferences(path);
+        Assert.Equal(1, saved.GetInt("fresh"));
+        Assert.Equal("Preferences(1 keys)", saved.ToString());
     }
 
     [Theory]
@@ -228,6 +275,103 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(FileReadStatus.Damaged, AtomicFile.Read(path, maxBytes: 99).Status);
     }
 
+    // ---- what is found where a file is to be written ----
+
+    [Theory]
+    [InlineData("nothing", false, null)]
+    [InlineData("file", false, null)]
+    [InlineData(HostileFiles.Fifo, false, "it is not a regular file")]
+    [InlineData(HostileFiles.Fifo, true, "it is not a regular file")]
+    [InlineData(HostileFiles.Folder, false, "it is a folder")]
+    [InlineData(HostileFiles.FullDisk, false, "it is a device, not a regular file")]
+    [InlineData(HostileFiles.FullDisk, true, null)]
+    public async Task Only_a_regular_file_or_an_allowed_device_is_opened_to_be_written_and_a_FIFO_never_holds_the_open(string kind, bool deviceAllowed, string? why)
+    {
+        var path = Path.Combine(folder, "sub", "analytics.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "file") File.WriteAllText(path, "kept\n");
+        else if (kind != "nothing") HostileFiles.Make(kind, path);
+        if (kind == "nothing") Directory.Delete(Path.GetDirectoryName(path)!);
+        string before = HostileFiles.Describe(path);
+
+        // Bounded: opening a FIFO to write waits for a reader for ever.
+        var opened = await Task.Run<(string? Problem, bool Open)>(() =>
+        {
+            try
+            {
+                using var stream = AtomicFile.OpenToWrite(path, FileMode.Append, deviceAllowed);
+                return (null, stream.CanWrite);
+            }
+            catch (IOException e)
+            {
+                return (e.Message, false);
+            }
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(why, AtomicFile.NotAFile(path, deviceAllowed));
+        Assert.Equal((why, why == null), opened);
+        if (why != null) Assert.Equal(before, HostileFiles.Describe(path));
+        if (kind == "file") Assert.Equal("kept\n", File.ReadAllText(path));
+        if (kind == "nothing") Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void Saves_leave_no_descriptor_open_on_their_folder()
+    {
+        // After about a thousand saves a leaked folder descriptor a save would stop saving and logging.
+        if (!Directory.Exists("/proc/self/fd")) return;
+        var path = Path.Combine(folder, "GameData.json");
+
+        for (int i = 0; i < 20; i++) AtomicFile.WriteAllText(path, "{}");
+
+        Assert.DoesNotContain(Path.GetFullPath(folder), OpenDescriptorTargets());
+    }
+
+    [Fact]
+    public void The_time_of_every_write_is_counted_for_the_frame_meter_to_leave_out_and_only_that()
+    {
+        var path = Path.Combine(folder, "GameData.json");
+        long counted = 0, took = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            if (i == 5) Directory.CreateDirectory(Path.Combine(folder, AtomicFile.TemporaryName("GameData.json", Environment.ProcessId)));
+            long before = AtomicFile.WriteTicks;
+            long started = Stopwatch.GetTimestamp();
+            try
+            {
+                if (i % 2 == 0) AtomicFile.WriteAllText(path, "{}");
+                else AtomicFile.WriteAllBytes(path, "{}"u8);
+            }
+            catch (UnauthorizedAccessException) when (i == 5)
+            {
+                // A write that failed took its time too.
+            }
+            took += Stopwatch.GetTimestamp() - started;
+            counted += AtomicFile.WriteTicks - before;
+            Assert.True(AtomicFile.WriteTicks > before, $"write {i} not counted");
+        }
+
+        Assert.InRange(counted, took / 2, took);
+    }
+
+    private static List<string?> OpenDescriptorTargets()
+    {
+        var targets = new List<string?>();
+        // A descriptor of a folder is a link to a folder: listed with the folders.
+        foreach (var fd in Directory.GetFileSystemEntries("/proc/self/fd"))
+        {
+            try
+            {
+                targets.Add(new FileInfo(fd).LinkTarget);
+            }
+            catch (IOException)
+            {
+                // Closed since it was listed.
+            }
+        }
+        return targets;
+    }
+
     // ---- the shared save path ----
 
     [Fact]
@@ -332,14 +476,22 @@ public sealed class StorageTests : IDisposable
         File.WriteAllText(path, "{}");
         string[] stale = { AtomicFile.TemporaryName("GameData.json", 2_000_000_000), AtomicFile.TemporaryName("GameData.json", Environment.ProcessId) };
         // Process 1 is running: its write may be under way. Other files' temporaries are not ours to judge.
-        string[] kept = { AtomicFile.TemporaryName("GameData.json", 1), AtomicFile.TemporaryName("preferences.json", 2_000_000_000), ".GameData.json.x.tmp" };
+        // Nor are names that only look like a temporary of a run long gone: the player's, or another program's.
+        string[] kept =
+        {
+            AtomicFile.TemporaryName("GameData.json", 1), AtomicFile.TemporaryName("preferences.json", 2_000_000_000), ".GameData.json.x.tmp",
+            ".GameData.json. 2000000000.tmp", ".GameData.json.+2000000000.tmp", ".GameData.json.2000000000 .tmp", ".GameData.json.x.2000000000.tmp",
+            ".GameData.json2000000000.tmp", "GameData.json.2000000000.tmp", ".GameData.json.2000000000.tmp.old", ".GameData.json.2000000000.TMP",
+        };
         foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(folder, name), "half");
+        Directory.CreateDirectory(Path.Combine(folder, AtomicFile.TemporaryName("GameData.json", 2_000_000_001)));
         var (log, capture) = Log();
 
         var read = new StoredFile(path, "GameData", "playing from the default record", log).Load();
 
         Assert.Equal(FileRead.Of("{}"), read);
         Assert.Equal(kept.Append("GameData.json").Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Single(Directory.GetDirectories(folder));
         Assert.Equal(stale.Order(), capture.Entries.Select(e => e.Text.Split(' ')[2].TrimEnd(',')).Order());
     }
 
@@ -349,6 +501,35 @@ public sealed class StorageTests : IDisposable
         var log = new Logger();
         log.AddSink(capture);
         return (log, capture);
+    }
+
+    [Fact]
+    public void A_data_folder_is_held_by_one_lock_at_a_time_and_free_again_once_it_is_let_go()
+    {
+        var data = Path.Combine(folder, "made", "data");
+
+        using (var first = DataFolderLock.Take(data))
+        {
+            using var second = DataFolderLock.Take(data);
+            Assert.Equal((true, false, null), (first.IsHeld, first.InUse, first.Problem));
+            Assert.Equal((false, true, null), (second.IsHeld, second.InUse, second.Problem));
+        }
+        using var third = DataFolderLock.Take(data);
+
+        Assert.True(third.IsHeld);
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Fifo, "it is not a regular file")]
+    [InlineData(HostileFiles.Folder, "it is a folder")]
+    public async Task Something_else_in_the_locks_place_leaves_the_folder_unguarded_and_says_why(string kind, string why)
+    {
+        var path = Path.Combine(folder, DataFolderLock.FileName);
+        HostileFiles.Make(kind, path);
+
+        using var held = await Task.Run(() => DataFolderLock.Take(folder)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal((false, false, $"{path}: {why}"), (held.IsHeld, held.InUse, held.Problem));
     }
 
     [Fact]

@@ -474,6 +474,32 @@ public sealed class MaxAdsUtilTests : IDisposable
         Assert.Single(last.Events(), "Game_First_Open");
     }
 
+    [Theory]
+    [InlineData("Rewarded")]
+    [InlineData("Interstitial")]
+    public void A_count_is_on_disk_as_soon_as_it_changes_so_a_run_that_is_killed_sends_no_milestone_twice(string kind)
+    {
+        string key = kind == "Rewarded" ? MaxAdsUtil.RewardAdCountKey : MaxAdsUtil.InterstitialAdCountKey;
+        void Watch(ScreenGame g, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (kind == "Rewarded") g.Util.PlayRewardAds(null, "0");
+                else g.Util.PlayInterstitialAds();
+                g.Host.RunFrames(2);
+            }
+        }
+        // Never quit before the next start reads the folder: all it finds is what was written as the run went.
+        var killed = Game().Started();
+        Watch(killed, 3);
+
+        using var next = ScreenGame.ForServices(folder).Started();
+        Assert.Equal(3, kind == "Rewarded" ? next.Util.rewardAdWatchCount : next.Util.interstitialAdWatchCount);
+        Watch(next, 2);
+
+        Assert.Equal(new[] { key + "_1", key + "_2", key + "_3" }, next.Events().Where(e => e.StartsWith(key, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_second_MaxAdsUtil_in_a_later_scene_is_removed_without_reading_the_counts_or_starting_the_service()
     {
