@@ -15,8 +15,8 @@ namespace TownShuttle.Screens;
 /// The HUD over a level: gold, the level's place in its group of ten and its nation, the route
 /// bar, the settings, garage and camera buttons, and the press area that drives the car (press
 /// drives, release brakes). The same instance lives for the whole game scene; it owns the
-/// passenger, fail and success panels and the running level's bonus gold (the other part of
-/// this class).
+/// passenger, fail and success panels (the other part of this class), and the running level's
+/// <see cref="LevelRewards"/>.
 /// </summary>
 public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpHandler
 {
@@ -77,6 +77,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     private readonly GameEventHandler passengerHandler;
     private readonly GameEventHandler goldBrickHandler;
     private readonly GameEventHandler musicStateHandler;
+    private readonly Action newCarOffer;
     private (GameEventType, GameEventHandler)[]? subscriptions;
 
     public UIGame()
@@ -90,10 +91,6 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         goldBrickHandler = new GameEventHandler(OnGetGoldBricks);
         musicStateHandler = new GameEventHandler(UpdateMusicState);
         newCarOffer = OfferCheck;
-        keepPassengerBonus = KeepPassengerBonus;
-        continueAfterCrash = ContinueAfterCrash;
-        takeNewCar = TakeNewCar;
-        takeTripledReward = TakeTripledReward;
     }
 
     /// <summary>The gold label's count.</summary>
@@ -126,7 +123,6 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         ClosePanel(mSuccessPanel);
         ClosePanel(mPassengerPanel);
         OnLevelChanged(null);
-        mBonusGold = 0;
     }
 
     /// <summary>The game events the screen follows while it is shown, and their handlers.</summary>
@@ -206,7 +202,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     {
         if (e.TouchCount >= 2) OnPointerUp(e);
         Runtime.Log.Info("OnPointerDown");
-        if (mIsFailed || mIsPassengerPanelOpen) return;
+        if (Rewards.IsFailed || mIsPassengerPanelOpen) return;
         MoveElementsOutOrIn(true);
         Close();
         VehicleManager.Instance?.CarFollow(true);
