@@ -25,6 +25,12 @@ public sealed partial class UIGame : ILevelScreen
     public const string SuccessReward = "Sucesss1";
     public const string SuccessCarOffer = "Sucesss2";
 
+    // The result panels' pages as the layout made them.
+    private SceneObject? failOfferPage;
+    private SceneObject? failRetryPage;
+    private SceneObject? rewardPage;
+    private SceneObject? carOfferPage;
+
     private bool mIsPassengerPanelOpen;
     private Routine? mCountdownRoutine;
     private LevelRewards? rewards;
@@ -72,8 +78,8 @@ public sealed partial class UIGame : ILevelScreen
     {
         yield return new WaitForSeconds(FailPanelDelay);
         OpenPanel(mFailPanel);
-        ShowPage(mFailPanel, FailOffer, true);
-        ShowPage(mFailPanel, FailRetry, false);
+        failOfferPage?.SetActive(true);
+        failRetryPage?.SetActive(false);
         StopRoutine(mCountdownRoutine);
         mCountdownRoutine = StartRoutine(CountdownCoroutine());
     }
@@ -114,8 +120,8 @@ public sealed partial class UIGame : ILevelScreen
         Runtime.Log.Info("NoConClick");
         StopRoutine(mCountdownRoutine);
         mCountdownRoutine = null;
-        ShowPage(mFailPanel, FailOffer, false);
-        ShowPage(mFailPanel, FailRetry, true);
+        failOfferPage?.SetActive(false);
+        failRetryPage?.SetActive(true);
     }
 
     public void RetryClick()
@@ -130,8 +136,8 @@ public sealed partial class UIGame : ILevelScreen
     {
         Rewards.LevelWon();
         OpenPanel(mSuccessPanel);
-        ShowPage(mSuccessPanel, SuccessReward, true);
-        ShowPage(mSuccessPanel, SuccessCarOffer, false);
+        rewardPage?.SetActive(true);
+        carOfferPage?.SetActive(false);
         ShowCarPress();
         if (mSettlementText != null) mSettlementText.Value = "+" + GoldCounter.Digits(Rewards.SingleReward());
         if (mADSettlementText != null) mADSettlementText.Value = "+" + GoldCounter.Digits(Rewards.TripledReward());
@@ -152,7 +158,7 @@ public sealed partial class UIGame : ILevelScreen
         ShowCarPress();
         int offer = Rewards.OfferCar(mCarImageSprites.Length);
         if (offer < 0) return;
-        ShowPage(mSuccessPanel, SuccessCarOffer, true);
+        carOfferPage?.SetActive(true);
         if (mCarImage != null && offer < mCarImageSprites.Length) mCarImage.Sprite = mCarImageSprites[offer];
     }
 
@@ -192,7 +198,7 @@ public sealed partial class UIGame : ILevelScreen
         if (mProgressSlider != null) Tween.StopAll(mProgressSlider);
     }
 
-    void ILevelScreen.HideCarOffer() => ShowPage(mSuccessPanel, SuccessCarOffer, false);
+    void ILevelScreen.HideCarOffer() => carOfferPage?.SetActive(false);
 
     void ILevelScreen.ShowCarBar(int points)
     {
@@ -213,6 +219,4 @@ public sealed partial class UIGame : ILevelScreen
     {
         if (mCarPressText != null) mCarPressText.Value = GoldCounter.Digits(Rewards.CarBar) + "%";
     }
-
-    private static void ShowPage(SceneObject? panel, string page, bool active) => panel?.FindChild(page)?.SetActive(active);
 }

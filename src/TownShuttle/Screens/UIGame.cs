@@ -64,6 +64,11 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public Button? mNoPickBtn;
     public Sprite?[] mNationalSprites = [];
 
+    // The children the layout made for the markers and plates, so that nothing is looked up by name.
+    private SceneObject?[] doneMarkers = [];
+    private SceneObject?[] currentMarkers = [];
+    private SceneObject?[] namePlates = [];
+
     private GoldCounter? gold;
     private RectTransform? mLeftRect;
     private RectTransform? mRightRect;
@@ -227,19 +232,13 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     {
         int level = Data.GetLevel();
         int p = level % 10;
-        for (int i = 0; i < mLevelViews.Length; i++)
-        {
-            var view = mLevelViews[i];
-            if (view == null) continue;
-            view.FindChild(DoneMarker)?.SetActive(i < p);
-            view.FindChild(CurrentMarker)?.SetActive(i == p);
-        }
+        for (int i = 0; i < doneMarkers.Length; i++) doneMarkers[i]?.SetActive(i < p);
+        for (int i = 0; i < currentMarkers.Length; i++) currentMarkers[i]?.SetActive(i == p);
         int n = level / 10 % 3;
         if (n < 0) return;
         SetFlag(0, n);
         SetFlag(1, (n + 1) % 3);
-        if (mNationalName == null) return;
-        for (int i = 0; i < NationPlates.Length; i++) mNationalName.FindChild(NationPlates[i])?.SetActive(i == n);
+        for (int i = 0; i < namePlates.Length; i++) namePlates[i]?.SetActive(i == n);
     }
 
     private void SetFlag(int element, int nation)

@@ -15,7 +15,7 @@ namespace TownShuttle.Screens;
 /// dragged, the select button that selects an unlocked car or buys a locked one, and gold for a
 /// rewarded advertisement. Every opening builds it anew from the saved data.
 /// </summary>
-public sealed class UIGarage : PanelBase, IDragHandler
+public sealed partial class UIGarage : PanelBase, IDragHandler
 {
     public const string ItemImage = "CarImage";
     public const string ItemSelected = "Selected";
