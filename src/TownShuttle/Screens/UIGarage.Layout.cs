@@ -111,12 +111,12 @@ public sealed partial class UIGarage
     }
 
     /// <summary>The select button: a painted face the garage swaps (unlocked, locked) and its label "Text".</summary>
-    private static UiButton SelectButton(SceneObject card, Vector2 at, Vector2 size)
+    private UiButton SelectButton(SceneObject card, Vector2 at, Vector2 size)
     {
         var obj = PanelBuilder.Place(card, nameof(mSelectBtn), at, size);
         var face = PanelBuilder.Paint(obj, UiColor.White, takesHits: true);
         face.Sprite = ButtonFaces.Face(PanelStyle.Leaf, (int)size.X, (int)size.Y);
-        PanelBuilder.Label(obj, ItemText, "", new Vector2(0f, 8f), size, 60f, UiColor.White, bold: true);
+        selectLabel = PanelBuilder.Label(obj, ItemText, "", new Vector2(0f, 8f), size, 60f, UiColor.White, bold: true);
         var button = obj.AddComponent<UiButton>();
         button.TargetGraphic = face;
         return button;

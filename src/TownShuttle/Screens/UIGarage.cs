@@ -41,6 +41,9 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
     public Sprite?[] mBtnSkinSprites = [];
     public int[] carPrices = [];
 
+    // The select button's label as the layout made it.
+    private Text? selectLabel;
+
     private Dictionary<int, SceneObject> mCarItems = new();
     private GoldCounter? gold;
     private int mSelectedIndex;
@@ -145,7 +148,7 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
             mSelectBtn.Interactable = Data.GetGold() >= Price(itemIndex);
             label = ButtonUnlock;
         }
-        if (mSelectBtn.Object.FindChild(ItemText)?.GetComponent<Text>() is { } text) text.Value = label;
+        if (selectLabel != null) selectLabel.Value = label;
     }
 
     public void OnItemClick(int itemIndex)
