@@ -216,21 +216,49 @@ public sealed class LevelRewardsTests : IDisposable
         Assert.Equal([1, 3, 4, 5], offered.Order());
     }
 
-    [Theory]
-    [InlineData(6, null)]
-    [InlineData(3, 6)] // the vehicle manager's count wins over the pictures'
-    public void With_every_car_unlocked_the_full_bar_empties_without_an_offer(int pictures, int? managerCars)
+    [Fact]
+    public void With_every_car_unlocked_the_full_bar_empties_without_an_offer()
     {
-        ports.CarCount = managerCars;
-        for (int car = 1; car < 6; car++) data.AddUnlockCarIndexList(car);
+        for (int car = 1; car < Cars; car++) data.AddUnlockCarIndexList(car);
         SaveCarPress(80);
         Win();
 
-        Assert.Equal(-1, rules.OfferCar(pictures));
+        Assert.Equal(-1, rules.OfferCar(Cars));
 
         Assert.True(game.Logged(LogLevel.Info, "every car is unlocked already"));
         Assert.Equal(0, data.GetCarPress());
         Assert.Equal(0, ports.ShownBar);
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(null, false)] // without a vehicle manager the pictures count the cars
+    public void The_vehicle_manager_counts_the_cars_on_offer_before_the_pictures(int? managerCars, bool offered)
+    {
+        ports.CarCount = managerCars;
+        for (int car = 1; car < 3; car++) data.AddUnlockCarIndexList(car);
+        SaveCarPress(80);
+        Win();
+
+        int offer = rules.OfferCar(knownCars: 3);
+
+        if (offered) Assert.InRange(offer, 3, 5);
+        else Assert.Equal(-1, offer);
+    }
+
+    [Fact]
+    public void Car_0_is_offered_when_it_is_the_one_still_locked()
+    {
+        using var older = new TestGame();
+        File.WriteAllText(older.SavePath, "{\"level\":0,\"gold\":0,\"adViewCount\":0,\"progressValue\":0,\"archivePointIndex\":0,"
+            + "\"reservedFlag\":true,\"reservedNumber\":0,\"carPress\":80,\"hasAudio\":true,\"carIndex\":1,\"unlockCarIndexList\":[1,2,3,4,5]}");
+        var olderData = DataManager.Instance;
+        var olderRules = new LevelRewards(olderData, ports, ports, ports, older.Runtime.Log, new Random(1));
+        olderRules.LevelWon();
+        olderRules.AddLevelPoints();
+
+        Assert.Equal(0, olderRules.OfferCar(Cars));
+        Assert.Equal(0, olderRules.RewardCarIndex);
     }
 
     [Theory]
@@ -254,6 +282,19 @@ public sealed class LevelRewardsTests : IDisposable
         // The level's points went with the bar: paying the level adds none.
         rules.TakeSingle();
         Assert.Equal(0, data.GetCarPress());
+    }
+
+    [Fact]
+    public void An_answer_with_the_bar_short_of_full_spends_nothing()
+    {
+        SaveCarPress(40);
+        Win();
+        rules.DeclineCar();
+        rules.TakeCarForAd();
+
+        Assert.Equal(40, data.GetCarPress());
+        Assert.False(game.Logged(LogLevel.Info, "进度满了"));
+        Assert.Equal(-1, ports.ShownBar);
     }
 
     [Fact]
