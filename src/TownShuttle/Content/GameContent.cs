@@ -42,7 +42,7 @@ public static class GameContent
         _ = Task.Run(static () =>
         {
             for (int car = 0; car < CarPictures.Count; car++) CarPictures.Get(car)?.Texture.Prepare();
-            GarageTemplates.PaintAhead();
+            UIGarage.PaintAhead();
         });
     }
 

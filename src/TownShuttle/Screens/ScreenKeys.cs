@@ -47,7 +47,7 @@ public sealed class ScreenKeys : Component
     private static Button? HudChoice(UIGame hud)
     {
         if (hud.IsPassengerPanelOpen) return hud.mPickUpBtn;
-        if (hud.IsFailed)
+        if (hud.Rewards.IsFailed)
         {
             if (IsPage(hud.mFailPanel, UIGame.FailRetry)) return hud.mRetryBtn;
             return hud.mContinueBtn is { } go && go.Object.ActiveSelf ? go : hud.mNoConBtn;

@@ -15,8 +15,8 @@ namespace TownShuttle.Screens;
 /// The HUD over a level: gold, the level's place in its group of ten and its nation, the route
 /// bar, the settings, garage and camera buttons, and the press area that drives the car (press
 /// drives, release brakes). The same instance lives for the whole game scene; it owns the
-/// passenger, fail and success panels and the running level's bonus gold (the other part of
-/// this class).
+/// passenger, fail and success panels (the other part of this class), and the running level's
+/// <see cref="LevelRewards"/>.
 /// </summary>
 public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpHandler
 {
@@ -64,6 +64,11 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public Button? mNoPickBtn;
     public Sprite?[] mNationalSprites = [];
 
+    // The children the layout made for the markers and plates, so that nothing is looked up by name.
+    private SceneObject?[] doneMarkers = [];
+    private SceneObject?[] currentMarkers = [];
+    private SceneObject?[] namePlates = [];
+
     private GoldCounter? gold;
     private RectTransform? mLeftRect;
     private RectTransform? mRightRect;
@@ -77,6 +82,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     private readonly GameEventHandler passengerHandler;
     private readonly GameEventHandler goldBrickHandler;
     private readonly GameEventHandler musicStateHandler;
+    private readonly Action newCarOffer;
     private (GameEventType, GameEventHandler)[]? subscriptions;
 
     public UIGame()
@@ -90,10 +96,6 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         goldBrickHandler = new GameEventHandler(OnGetGoldBricks);
         musicStateHandler = new GameEventHandler(UpdateMusicState);
         newCarOffer = OfferCheck;
-        keepPassengerBonus = KeepPassengerBonus;
-        continueAfterCrash = ContinueAfterCrash;
-        takeNewCar = TakeNewCar;
-        takeTripledReward = TakeTripledReward;
     }
 
     /// <summary>The gold label's count.</summary>
@@ -126,7 +128,6 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         ClosePanel(mSuccessPanel);
         ClosePanel(mPassengerPanel);
         OnLevelChanged(null);
-        mBonusGold = 0;
     }
 
     /// <summary>The game events the screen follows while it is shown, and their handlers.</summary>
@@ -206,7 +207,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     {
         if (e.TouchCount >= 2) OnPointerUp(e);
         Runtime.Log.Info("OnPointerDown");
-        if (mIsFailed || mIsPassengerPanelOpen) return;
+        if (Rewards.IsFailed || mIsPassengerPanelOpen) return;
         MoveElementsOutOrIn(true);
         Close();
         VehicleManager.Instance?.CarFollow(true);
@@ -231,19 +232,13 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     {
         int level = Data.GetLevel();
         int p = level % 10;
-        for (int i = 0; i < mLevelViews.Length; i++)
-        {
-            var view = mLevelViews[i];
-            if (view == null) continue;
-            view.FindChild(DoneMarker)?.SetActive(i < p);
-            view.FindChild(CurrentMarker)?.SetActive(i == p);
-        }
+        for (int i = 0; i < doneMarkers.Length; i++) doneMarkers[i]?.SetActive(i < p);
+        for (int i = 0; i < currentMarkers.Length; i++) currentMarkers[i]?.SetActive(i == p);
         int n = level / 10 % 3;
         if (n < 0) return;
         SetFlag(0, n);
         SetFlag(1, (n + 1) % 3);
-        if (mNationalName == null) return;
-        for (int i = 0; i < NationPlates.Length; i++) mNationalName.FindChild(NationPlates[i])?.SetActive(i == n);
+        for (int i = 0; i < namePlates.Length; i++) namePlates[i]?.SetActive(i == n);
     }
 
     private void SetFlag(int element, int nation)

@@ -15,7 +15,7 @@ namespace TownShuttle.Screens;
 /// dragged, the select button that selects an unlocked car or buys a locked one, and gold for a
 /// rewarded advertisement. Every opening builds it anew from the saved data.
 /// </summary>
-public sealed class UIGarage : PanelBase, IDragHandler
+public sealed partial class UIGarage : PanelBase, IDragHandler
 {
     public const string ItemImage = "CarImage";
     public const string ItemSelected = "Selected";
@@ -40,6 +40,9 @@ public sealed class UIGarage : PanelBase, IDragHandler
     public Sprite?[] mCarSkinSprites = [];
     public Sprite?[] mBtnSkinSprites = [];
     public int[] carPrices = [];
+
+    // The select button's label as the layout made it.
+    private Text? selectLabel;
 
     private Dictionary<int, SceneObject> mCarItems = new();
     private GoldCounter? gold;
@@ -145,7 +148,7 @@ public sealed class UIGarage : PanelBase, IDragHandler
             mSelectBtn.Interactable = Data.GetGold() >= Price(itemIndex);
             label = ButtonUnlock;
         }
-        if (mSelectBtn.Object.FindChild(ItemText)?.GetComponent<Text>() is { } text) text.Value = label;
+        if (selectLabel != null) selectLabel.Value = label;
     }
 
     public void OnItemClick(int itemIndex)

@@ -12,7 +12,7 @@ namespace TownShuttle.Screens;
 /// advertisement and the notice closes when the reward is granted; when no rewarded advertisement
 /// can be shown the button closes it at once, so the player is never held here.
 /// </summary>
-public sealed class UINotice : PanelBase
+public sealed partial class UINotice : PanelBase
 {
     /// <summary>Where the notice's rewarded advertisement is asked for.</summary>
     public const string AdSceneId = "0";

@@ -12,7 +12,7 @@ namespace TownShuttle.Screens;
 /// not saved), <see cref="mMusicBtn"/> switches the saved audio flag that the sound effects follow.
 /// Each switch shows its state with its children "Yes" and "No".
 /// </summary>
-public sealed class UISetting : PanelBase
+public sealed partial class UISetting : PanelBase
 {
     public const string YesName = "Yes";
     public const string NoName = "No";

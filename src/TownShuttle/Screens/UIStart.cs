@@ -11,7 +11,7 @@ namespace TownShuttle.Screens;
 /// until the bar has run to the end, gives the ad service a few seconds to get an interstitial
 /// ready, then lets the game scene take over and opens the tip.
 /// </summary>
-public sealed class UIStart : Component
+public sealed partial class UIStart : Component
 {
     public const int GameSceneIndex = 1;
 

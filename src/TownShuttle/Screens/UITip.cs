@@ -9,7 +9,7 @@ namespace TownShuttle.Screens;
 /// The cover shown as the game scene takes over: it opens the game screen underneath itself at
 /// once, and half a second later offers an interstitial and removes itself.
 /// </summary>
-public sealed class UITip : PanelBase
+public sealed partial class UITip : PanelBase
 {
     public const float CoverSeconds = 0.5f;
 

@@ -88,7 +88,7 @@ public sealed class ScreenMoments : Component
             panel = hud.mSuccessPanel;
             return Success;
         }
-        if (hud.IsFailed || hud.IsPassengerPanelOpen) return null;
+        if (hud.Rewards.IsFailed || hud.IsPassengerPanelOpen) return null;
         panel = hud.Object;
         return Hud;
     }

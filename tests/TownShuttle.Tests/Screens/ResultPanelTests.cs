@@ -66,7 +66,7 @@ public sealed class ResultPanelTests
 
         Assert.Equal(1000 + paid, Player.GetGold());
         Assert.Equal(1, Player.GetLevel());
-        Assert.Equal(0, hud.BonusGold);
+        Assert.Equal(0, hud.Rewards.Bonus);
         Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
         // The HUD is shown again for the next level: idle, its panels closed, the route bar back at the start.
         Assert.True(game.Manager.IsPanelShowed<UIGame>());
@@ -101,10 +101,10 @@ public sealed class ResultPanelTests
         Player.ChangeGold(100);
         game.Seconds(1.5f);
 
-        Assert.False(hud.IsFailed);
+        Assert.False(hud.Rewards.IsFailed);
         Assert.False(hud.IsPassengerPanelOpen);
         Assert.True(IsClosed(hud.mFailPanel));
-        Assert.Equal(0, hud.BonusGold);
+        Assert.Equal(0, hud.Rewards.Bonus);
         Assert.Equal("0", Text(hud.mGoldText));
     }
 
@@ -126,7 +126,7 @@ public sealed class ResultPanelTests
         game.RunUntil(() => IsOpen(hud.mSuccessPanel), "no success panel at the end", 40f);
 
         // Two bricks and the passenger: 20 + 80.
-        Assert.Equal(100, hud.BonusGold);
+        Assert.Equal(100, hud.Rewards.Bonus);
         Assert.Equal("+150", Text(hud.mSettlementText));
         Assert.Equal(3, Player.GetArchivePointIndex());
         Assert.Equal(1f, hud.mSlider!.Value, 3);
@@ -146,7 +146,7 @@ public sealed class ResultPanelTests
         game.Seconds(1f);
         game.Click(nameof(UIGame.mNoPickBtn));
 
-        Assert.Equal(0, hud.BonusGold);
+        Assert.Equal(0, hud.Rewards.Bonus);
         Assert.Contains("NoPickClick", game.Lines(Engine.Logging.LogLevel.Info));
     }
 
@@ -197,7 +197,7 @@ public sealed class ResultPanelTests
         double crash = game.Runtime.Clock.Time;
 
         Raise(GameEventType.GameFailed);
-        Assert.True(hud.IsFailed);
+        Assert.True(hud.Rewards.IsFailed);
         Assert.Contains("OnPointerUp", game.Lines(Engine.Logging.LogLevel.Info));
         game.Seconds(0.9f);
         Assert.False(IsOpen(hud.mFailPanel));
@@ -250,9 +250,9 @@ public sealed class ResultPanelTests
 
         int interstitials = game.Shows(AdKind.Interstitial);
         game.Click(nameof(UIGame.mRetryBtn));
-        Assert.False(hud.IsFailed);
+        Assert.False(hud.Rewards.IsFailed);
         Assert.True(IsClosed(hud.mFailPanel));
-        Assert.Equal(0, hud.BonusGold);
+        Assert.Equal(0, hud.Rewards.Bonus);
         Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
         Assert.True(hud.mObjs[0]!.ActiveSelf);
         Assert.Equal(0.0, Vehicles.activeController!.mPlayerGo!.Position, 3);
@@ -287,11 +287,11 @@ public sealed class ResultPanelTests
         game.Click(nameof(UIGame.mContinueBtn));
         game.Frames(2);
 
-        Assert.False(hud.IsFailed);
+        Assert.False(hud.Rewards.IsFailed);
         Assert.False(IsOpen(hud.mFailPanel));
         var follower = Vehicles.activeController!.mPlayerGo!;
         Assert.Equal(fromCheckpoint ? stored : 0.0, follower.Position, 3);
-        Assert.Equal(fromCheckpoint ? 10 : 0, hud.BonusGold);
+        Assert.Equal(fromCheckpoint ? 10 : 0, hud.Rewards.Bonus);
         // From a checkpoint the driving HUD stays; a restart brings the idle HUD back.
         Assert.Equal(fromCheckpoint, hud.mProgress!.ActiveSelf);
         // And the next press drives on.
@@ -379,8 +379,8 @@ public sealed class ResultPanelTests
         Assert.True(PageActive(hud.mSuccessPanel, UIGame.SuccessReward));
         if (offer)
         {
-            Assert.DoesNotContain(hud.RewardCarIndex, unlocked);
-            Assert.Same(hud.mCarImageSprites[hud.RewardCarIndex], hud.mCarImage!.Sprite);
+            Assert.DoesNotContain(hud.Rewards.RewardCarIndex, unlocked);
+            Assert.Same(hud.mCarImageSprites[hud.Rewards.RewardCarIndex], hud.mCarImage!.Sprite);
         }
         else if (press + 20 >= 100) Assert.Equal(0f, hud.mProgressSlider.Value, 3);
         else Assert.Equal((press + 20) / 100f, hud.mProgressSlider.Value, 3);
@@ -411,7 +411,7 @@ public sealed class ResultPanelTests
         game.Seconds(0.6f);
         Assert.Equal("100%", Text(hud.mCarPressText));
         Assert.True(PageActive(hud.mSuccessPanel, UIGame.SuccessCarOffer));
-        Assert.DoesNotContain(hud.RewardCarIndex, new[] { 0 });
+        Assert.DoesNotContain(hud.Rewards.RewardCarIndex, new[] { 0 });
     }
 
     [Fact]
@@ -447,8 +447,8 @@ public sealed class ResultPanelTests
             Raise(GameEventType.GameSuccess);
             game.Seconds(0.6f);
             Assert.True(PageActive(hud.mSuccessPanel, UIGame.SuccessCarOffer));
-            offered.Add(hud.RewardCarIndex);
-            Assert.Same(hud.mCarImageSprites[hud.RewardCarIndex], hud.mCarImage!.Sprite);
+            offered.Add(hud.Rewards.RewardCarIndex);
+            Assert.Same(hud.mCarImageSprites[hud.Rewards.RewardCarIndex], hud.mCarImage!.Sprite);
         }
         Assert.Equal(new HashSet<int> { 3, 6 }, offered);
     }
@@ -462,7 +462,7 @@ public sealed class ResultPanelTests
         var hud = game.Hud();
         Raise(GameEventType.GameSuccess);
         game.Seconds(1.2f);
-        int car = hud.RewardCarIndex;
+        int car = hud.Rewards.RewardCarIndex;
         int interstitials = game.Shows(AdKind.Interstitial);
 
         game.Click(take ? nameof(UIGame.mGettingBtn) : nameof(UIGame.mNoGetBtn));

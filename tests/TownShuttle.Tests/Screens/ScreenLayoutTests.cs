@@ -65,7 +65,7 @@ public sealed class ScreenLayoutTests
                 game.ExpectError("Scene with build index 1 is not registered");
                 game.Runtime.Scenes.Register(GameContent.LoadingScene, "Loading", s => LoadingScreen.Build(s));
                 game.Runtime.Scenes.LoadNow(GameContent.LoadingScene);
-                return game.Runtime.Scenes.ActiveScene.Roots.First(r => r.Name == LoadingScreen.CanvasName);
+                return game.Runtime.Scenes.ActiveScene.Roots.First(r => r.Name == UIStart.CanvasName);
         }
     }
 

@@ -22,6 +22,14 @@ public static class CarPictures
 
     public static int Count => sprites.Length;
 
+    /// <summary>The cars' card pictures by car index, painted when first shown.</summary>
+    public static Sprite?[] ByIndex()
+    {
+        var all = new Sprite?[CarCatalog.Cars.Count];
+        for (int i = 0; i < all.Length; i++) all[i] = Get(i);
+        return all;
+    }
+
     /// <summary>The card picture of car <paramref name="carIndex"/>; none for an index without a car.</summary>
     public static Sprite? Get(int carIndex) =>
         carIndex >= 0 && carIndex < sprites.Length ? sprites[carIndex].Value : null;

@@ -165,7 +165,7 @@ public sealed class AutoplayBot : IInputDriver
                 yield return Passenger(hud);
                 continue;
             }
-            if (hud.IsFailed)
+            if (hud.Rewards.IsFailed)
             {
                 yield return Crash(hud);
                 reckless = false;
@@ -198,7 +198,7 @@ public sealed class AutoplayBot : IInputDriver
         Release();
         yield return Pause(0.6f);
         bool keep = Chance(0.6);
-        Say(keep ? $"passenger: keeps the bonus (+{hud.BonusGold} so far) for an advertisement" : "passenger: declines the bonus");
+        Say(keep ? $"passenger: keeps the bonus (+{hud.Rewards.Bonus} so far) for an advertisement" : "passenger: declines the bonus");
         if (keep)
         {
             yield return Click("mPickUpBtn");
@@ -219,12 +219,12 @@ public sealed class AutoplayBot : IInputDriver
         if (continues)
         {
             double stored = DataManager.Instance.GetProgressValue();
-            Say(stored < UIGame.ContinueFromStartBelow
+            Say(stored < LevelRewards.ContinueFromStartBelow
                 ? "crashed: continues for an advertisement, from the start"
                 : string.Create(CultureInfo.InvariantCulture, $"crashed: continues for an advertisement, from {stored:P0} of the route"));
             yield return Click("mContinueBtn");
             yield return Pause(1.5f);
-            if (!hud.IsFailed) yield break;
+            if (!hud.Rewards.IsFailed) yield break;
             Say("crashed: no advertisement came; gives up the continue");
         }
         else Say("crashed: retries the level");
@@ -232,7 +232,7 @@ public sealed class AutoplayBot : IInputDriver
         yield return Until(() => IsPage(hud.mFailPanel, UIGame.FailRetry), "the retry page");
         yield return Pause(0.4f);
         yield return Click("mRetryBtn");
-        yield return Until(() => !hud.IsFailed, "the level starting again");
+        yield return Until(() => !hud.Rewards.IsFailed, "the level starting again");
     }
 
     private IEnumerator Success(UIGame hud, int level)
@@ -242,7 +242,7 @@ public sealed class AutoplayBot : IInputDriver
         yield return Pause(UIGame.CarBarSeconds + 0.5f);
         if (IsPage(hud.mSuccessPanel, UIGame.SuccessCarOffer))
         {
-            int car = hud.RewardCarIndex;
+            int car = hud.Rewards.RewardCarIndex;
             bool take = Chance(0.6);
             Say(take ? $"new car {car} offered: takes it for an advertisement" : $"new car {car} offered: declines");
             if (take)
@@ -261,24 +261,24 @@ public sealed class AutoplayBot : IInputDriver
 
         var data = DataManager.Instance;
         int before = data.GetGold();
-        int bonus = hud.BonusGold;
+        int bonus = hud.Rewards.Bonus;
         bool tripled = Chance(0.5);
         if (tripled)
         {
-            Say($"reward: the tripled one ({UIGame.TripledReward(bonus)} gold) for an advertisement");
+            Say($"reward: the tripled one ({LevelRewards.TripledReward(bonus)} gold) for an advertisement");
             yield return Click("mReceivedBtn");
             yield return Pause(1.5f);
             if (data.GetLevel() == level)
             {
-                Say($"reward: no advertisement came; takes the single one ({UIGame.SingleReward(bonus)} gold)");
+                Say($"reward: no advertisement came; takes the single one ({LevelRewards.SingleReward(bonus)} gold)");
                 tripled = false;
             }
         }
-        else Say($"reward: the single one ({UIGame.SingleReward(bonus)} gold)");
+        else Say($"reward: the single one ({LevelRewards.SingleReward(bonus)} gold)");
         if (data.GetLevel() == level) yield return Click("mNoBtn");
         yield return Until(() => data.GetLevel() != level, "the next level");
         int paid = data.GetGold() - before;
-        int expected = tripled ? UIGame.TripledReward(bonus) : UIGame.SingleReward(bonus);
+        int expected = tripled ? LevelRewards.TripledReward(bonus) : LevelRewards.SingleReward(bonus);
         GoldPaid += paid;
         Say($"level {level} done: paid {paid} gold; {data.GetGold()} gold now");
         if (paid != expected) Fail($"level {level} paid {paid} gold, not the {expected} its reward said");

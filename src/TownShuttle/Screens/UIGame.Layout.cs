@@ -1,91 +1,91 @@
 using System.Numerics;
 using TownShuttle.Content.Cars;
 using TownShuttle.Content.Sound;
+using TownShuttle.Content.UI;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
-using TownShuttle.Screens;
 using UiButton = TownShuttle.Engine.UI.Button;
 
-namespace TownShuttle.Content.UI;
+namespace TownShuttle.Screens;
 
 /// <summary>
-/// The in-game HUD's template: the gold pill, the strip of ten level markers between the nation's
-/// flags with its name plate, the route bar shown while driving, the garage, settings and camera
-/// buttons, the hint to hold, the press area under it all, and the passenger, fail and success
-/// panels on top.
+/// The HUD's layout: the gold pill, the strip of ten level markers between the nation's flags with
+/// its name plate, the route bar shown while driving, the garage, settings and camera buttons, the
+/// hint to hold, the press area under it all, and the passenger, fail and success panels on top.
+/// Each object a field refers to is named after the field.
 /// </summary>
-public static class HudTemplates
+public sealed partial class UIGame
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private const float SideWidth = 260f;
     private const float MarkerSize = 58f;
 
-    public static SceneObject BuildGame()
+    /// <summary>The HUD's template: a new HUD, laid out.</summary>
+    public static SceneObject Build()
     {
         var panel = PanelBuilder.NewPanel<UIGame>(alphaSpeed: 0.35f);
-        var root = panel.Object;
-        PanelBuilder.Paint(PanelBuilder.Fill(root, "PressArea"), UiColor.Clear, takesHits: true);
-        var hud = PanelBuilder.Fill(root, "Hud");
-        PanelBuilder.SetTarget(panel, hud);
-
-        GoldPill(hud, out panel.mGoldText);
-        LevelStrip(panel, hud);
-        panel.mNationalName = NamePlates(hud);
-        panel.mProgress = RouteBar(hud, out panel.mSlider);
-
-        panel.mLeft = SideGroup(hud, "mLeft", left: true);
-        panel.mGarageBtn = SideButton(panel.mLeft, nameof(panel.mGarageBtn), Icon.Garage, "Garage", PanelStyle.Tangerine, -560f);
-        panel.mRight = SideGroup(hud, "mRight", left: false);
-        panel.mSettingBtn = SideButton(panel.mRight, nameof(panel.mSettingBtn), Icon.Settings, null, PanelStyle.Grape, -98f, 116f);
-        panel.mHandoffBtn = SideButton(panel.mRight, nameof(panel.mHandoffBtn), Icon.Camera, "View", PanelStyle.Sky, -560f);
-
-        var hint = HoldHint(hud);
-        panel.mObjs = [panel.mNationalName, hint];
-
-        panel.mPassengerPanel = PassengerPanel(panel, root);
-        panel.mFailPanel = FailPanel(panel, root);
-        panel.mSuccessPanel = SuccessPanel(panel, root);
-
-        panel.mCarImageSprites = CarSprites();
-        panel.mNationalSprites = [NationFlags.Get(0), NationFlags.Get(1), NationFlags.Get(2)];
-        panel.mAudio = PanelBuilder.PanelSound(root, ScreenSounds.Pop);
-        panel.mAudio.PlayOnAwake = false;
-        return root;
+        panel.Lay();
+        return panel.Object;
     }
 
-    /// <summary>The cars' card pictures by car index, painted when first shown.</summary>
-    public static Sprite?[] CarSprites()
+    private void Lay()
     {
-        var sprites = new Sprite?[CarCatalog.Cars.Count];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = CarPictures.Get(i);
-        return sprites;
+        var root = Object;
+        PanelBuilder.Paint(PanelBuilder.Fill(root, "PressArea"), UiColor.Clear, takesHits: true);
+        var hud = PanelBuilder.Fill(root, "Hud");
+        PanelBuilder.SetTarget(this, hud);
+
+        mGoldText = GoldPill(hud);
+        LevelStrip(hud);
+        mNationalName = NamePlates(hud);
+        mProgress = RouteBar(hud, out mSlider);
+
+        mLeft = SideGroup(hud, nameof(mLeft), left: true);
+        mGarageBtn = SideButton(mLeft, nameof(mGarageBtn), Icon.Garage, "Garage", PanelStyle.Tangerine, -560f);
+        mRight = SideGroup(hud, nameof(mRight), left: false);
+        mSettingBtn = SideButton(mRight, nameof(mSettingBtn), Icon.Settings, null, PanelStyle.Grape, -98f, 116f);
+        mHandoffBtn = SideButton(mRight, nameof(mHandoffBtn), Icon.Camera, "View", PanelStyle.Sky, -560f);
+
+        var hint = HoldHint(hud);
+        mObjs = [mNationalName, hint];
+
+        mPassengerPanel = PassengerPanel(root);
+        mFailPanel = FailPanel(root);
+        mSuccessPanel = SuccessPanel(root);
+
+        mCarImageSprites = CarPictures.ByIndex();
+        mNationalSprites = [NationFlags.Get(0), NationFlags.Get(1), NationFlags.Get(2)];
+        mAudio = PanelBuilder.PanelSound(root, ScreenSounds.Pop);
+        mAudio.PlayOnAwake = false;
     }
 
     // ---- the top of the screen ----
 
-    private static void GoldPill(SceneObject hud, out Text goldText)
+    private static Text GoldPill(SceneObject hud)
     {
         var pill = PanelBuilder.Card(hud, new Vector2(340f, 116f), name: "Gold");
         RectTransform.Of(pill).Place(TopLeft, TopLeft, new Vector2(36f, -40f), new Vector2(340f, 116f));
         PanelBuilder.IconImage(pill, "Coin", Icon.Coin, new Vector2(-112f, 2f), 96f);
-        goldText = PanelBuilder.Label(pill, "mGoldText", "0", new Vector2(40f, 0f), new Vector2(210f, 96f), 62f, PanelStyle.Ink,
+        return PanelBuilder.Label(pill, nameof(mGoldText), "0", new Vector2(40f, 0f), new Vector2(210f, 96f), 62f, PanelStyle.Ink,
             bold: true, alignment: TextAnchor.MiddleLeft);
     }
 
     /// <summary>The nation's flag, ten markers (children "Image1" done, "Image2" current), the next nation's flag.</summary>
-    private static void LevelStrip(UIGame panel, SceneObject hud)
+    private void LevelStrip(SceneObject hud)
     {
         var strip = PanelBuilder.Card(hud, new Vector2(1000f, 130f), name: "LevelStrip");
         RectTransform.Of(strip).Place(Top, Top, new Vector2(0f, -190f), new Vector2(1000f, 130f));
         var flags = new Image?[2];
         flags[0] = PanelBuilder.Picture(strip, "Nation0", NationFlags.Get(0), new Vector2(-415f, 0f), new Vector2(135f, 90f));
         flags[1] = PanelBuilder.Picture(strip, "Nation1", NationFlags.Get(1), new Vector2(415f, 0f), new Vector2(135f, 90f));
-        panel.mNationals = flags;
+        mNationals = flags;
 
         const float span = 640f;
         PanelBuilder.Paint(PanelBuilder.Place(strip, "Track", Vector2.Zero, new Vector2(span, 12f)), PanelStyle.CreamRim, 6f);
         var views = new SceneObject?[10];
+        doneMarkers = new SceneObject?[views.Length];
+        currentMarkers = new SceneObject?[views.Length];
         for (int i = 0; i < views.Length; i++)
         {
             var at = new Vector2(-span * 0.5f + span * i / (views.Length - 1), 0f);
@@ -94,13 +94,13 @@ public static class HudTemplates
             todo.OutlineWidth = 6f;
             todo.OutlineColor = PanelStyle.CreamRim;
 
-            var done = PanelBuilder.Fill(marker, UIGame.DoneMarker);
+            var done = PanelBuilder.Fill(marker, DoneMarker);
             var doneFace = PanelBuilder.Paint(done, PanelStyle.Leaf, MarkerSize * 0.5f);
             doneFace.OutlineWidth = 5f;
             doneFace.OutlineColor = PanelStyle.Lighter(PanelStyle.Leaf, 0.5f);
             PanelBuilder.IconImage(done, "Tick", Icon.Check, Vector2.Zero, MarkerSize * 0.8f);
 
-            var current = PanelBuilder.Place(marker, UIGame.CurrentMarker, Vector2.Zero, new Vector2(MarkerSize + 26f, MarkerSize + 26f));
+            var current = PanelBuilder.Place(marker, CurrentMarker, Vector2.Zero, new Vector2(MarkerSize + 26f, MarkerSize + 26f));
             var currentFace = PanelBuilder.Paint(current, PanelStyle.Sun, (MarkerSize + 26f) * 0.5f);
             currentFace.OutlineWidth = 7f;
             currentFace.OutlineColor = UiColor.White;
@@ -108,18 +108,21 @@ public static class HudTemplates
             done.SetActive(false);
             current.SetActive(false);
             views[i] = marker;
+            doneMarkers[i] = done;
+            currentMarkers[i] = current;
         }
-        panel.mLevelViews = views;
+        mLevelViews = views;
     }
 
     /// <summary>Three name plates, "Image1" to "Image3", one per nation; the HUD keeps one active.</summary>
-    private static SceneObject NamePlates(SceneObject hud)
+    private SceneObject NamePlates(SceneObject hud)
     {
-        var plates = PanelBuilder.Place(hud, "mNationalName", new Vector2(0f, -330f), new Vector2(560f, 96f), anchor: Top, pivot: Top);
+        var plates = PanelBuilder.Place(hud, nameof(mNationalName), new Vector2(0f, -330f), new Vector2(560f, 96f), anchor: Top, pivot: Top);
         UiColor[] colors = [PanelStyle.Sky, PanelStyle.Leaf, PanelStyle.Tomato];
-        for (int i = 0; i < UIGame.NationPlates.Length; i++)
+        namePlates = new SceneObject?[NationPlates.Length];
+        for (int i = 0; i < NationPlates.Length; i++)
         {
-            var plate = PanelBuilder.Fill(plates, UIGame.NationPlates[i]);
+            var plate = PanelBuilder.Fill(plates, NationPlates[i]);
             var face = PanelBuilder.Paint(PanelBuilder.Fill(plate, "Lip"), PanelStyle.Darker(colors[i]), 40f);
             RectTransform.Of(face.Object).AnchoredPosition = new Vector2(0f, -8f);
             var top = PanelBuilder.Paint(PanelBuilder.Fill(plate, "Face"), colors[i], 40f);
@@ -128,6 +131,7 @@ public static class HudTemplates
             PanelBuilder.Label(plate, "Name", NationFlags.Names[i], Vector2.Zero, new Vector2(520f, 90f), 50f, UiColor.White,
                 bold: true, embossed: true);
             plate.SetActive(i == 0);
+            namePlates[i] = plate;
         }
         return plates;
     }
@@ -135,9 +139,9 @@ public static class HudTemplates
     /// <summary>The route bar with its two checkpoint pips and the finish, for while the car drives.</summary>
     private static SceneObject RouteBar(SceneObject hud, out Slider slider)
     {
-        var group = PanelBuilder.Place(hud, "mProgress", new Vector2(0f, -330f), new Vector2(860f, 110f), anchor: Top, pivot: Top);
-        slider = PanelBuilder.ProgressBar(group, "mSlider", new Vector2(-20f, 0f), new Vector2(760f, 64f), PanelStyle.Leaf);
-        float[] pips = [UIGame.RouteMarks[1], UIGame.RouteMarks[2]];
+        var group = PanelBuilder.Place(hud, nameof(mProgress), new Vector2(0f, -330f), new Vector2(860f, 110f), anchor: Top, pivot: Top);
+        slider = PanelBuilder.ProgressBar(group, nameof(mSlider), new Vector2(-20f, 0f), new Vector2(760f, 64f), PanelStyle.Leaf);
+        float[] pips = [RouteMarks[1], RouteMarks[2]];
         for (int i = 0; i < pips.Length; i++)
         {
             var pip = PanelBuilder.Place(group, "Checkpoint" + (i + 1), new Vector2(-20f - 380f + 760f * pips[i], 0f), new Vector2(30f, 30f));
@@ -210,29 +214,29 @@ public static class HudTemplates
         return page;
     }
 
-    private static SceneObject PassengerPanel(UIGame panel, SceneObject root)
+    private SceneObject PassengerPanel(SceneObject root)
     {
-        var obj = ResultPanel(root, "mPassengerPanel");
+        var obj = ResultPanel(root, nameof(mPassengerPanel));
         PanelBuilder.Backdrop(obj);
         var card = PanelBuilder.Card(obj, new Vector2(880f, 980f));
         PanelBuilder.Title(card, "A passenger!", PanelStyle.Grape);
         PanelBuilder.Label(card, "Body", "They love the ride and\nwant to give you a tip.", new Vector2(0f, 260f), new Vector2(800f, 160f),
             50f, PanelStyle.Ink, bold: true);
-        CoinAmount(card, "mWelfare", new Vector2(0f, 60f), 150f, out panel.mWelfare);
+        CoinAmount(card, nameof(mWelfare), new Vector2(0f, 60f), 150f, out mWelfare);
         PanelBuilder.Label(card, "Hint", "Watch a short ad to keep it", new Vector2(0f, -80f), new Vector2(800f, 60f), PanelStyle.HintSize,
             PanelStyle.Ink with { A = 0.7f });
-        panel.mPickUpBtn = PanelBuilder.LabelledIconButton(card, nameof(panel.mPickUpBtn), Icon.Play, "Keep the tip", new Vector2(0f, -210f),
+        mPickUpBtn = PanelBuilder.LabelledIconButton(card, nameof(mPickUpBtn), Icon.Play, "Keep the tip", new Vector2(0f, -210f),
             new Vector2(640f, 150f), PanelStyle.Leaf);
-        panel.mNoPickBtn = PanelBuilder.Button(card, nameof(panel.mNoPickBtn), "No thanks", new Vector2(0f, -375f), new Vector2(420f, 110f),
+        mNoPickBtn = PanelBuilder.Button(card, nameof(mNoPickBtn), "No thanks", new Vector2(0f, -375f), new Vector2(420f, 110f),
             PanelStyle.Slate, 44f);
         return obj;
     }
 
-    private static SceneObject FailPanel(UIGame panel, SceneObject root)
+    private SceneObject FailPanel(SceneObject root)
     {
-        var obj = ResultPanel(root, "mFailPanel");
+        var obj = ResultPanel(root, nameof(mFailPanel));
 
-        var offer = Page(obj, UIGame.FailOffer);
+        var offer = failOfferPage = Page(obj, FailOffer);
         var card = PanelBuilder.Card(offer, new Vector2(880f, 1040f));
         PanelBuilder.Title(card, "Crash!", PanelStyle.Tomato);
         PanelBuilder.Label(card, "Body", "Watch a short ad\nand drive on!", new Vector2(0f, 290f), new Vector2(800f, 160f), 52f,
@@ -242,66 +246,66 @@ public static class HudTemplates
         ring.OutlineWidth = 14f;
         ring.OutlineColor = UiColor.White;
         // Labels whose text changes get no embossed copy, which would keep the old text.
-        panel.mTimeText = PanelBuilder.Label(clock, "mTimeText", "9", new Vector2(0f, 4f), new Vector2(230f, 200f), 150f, UiColor.White, bold: true);
-        panel.mContinueBtn = PanelBuilder.LabelledIconButton(card, nameof(panel.mContinueBtn), Icon.Play, "Continue", new Vector2(0f, -200f),
+        mTimeText = PanelBuilder.Label(clock, nameof(mTimeText), "9", new Vector2(0f, 4f), new Vector2(230f, 200f), 150f, UiColor.White, bold: true);
+        mContinueBtn = PanelBuilder.LabelledIconButton(card, nameof(mContinueBtn), Icon.Play, "Continue", new Vector2(0f, -200f),
             new Vector2(640f, 150f), PanelStyle.Leaf);
-        panel.mNoConBtn = PanelBuilder.Button(card, nameof(panel.mNoConBtn), "No thanks", new Vector2(0f, -370f), new Vector2(420f, 110f),
+        mNoConBtn = PanelBuilder.Button(card, nameof(mNoConBtn), "No thanks", new Vector2(0f, -370f), new Vector2(420f, 110f),
             PanelStyle.Slate, 44f);
 
-        var retry = Page(obj, UIGame.FailRetry);
+        var retry = failRetryPage = Page(obj, FailRetry);
         var card2 = PanelBuilder.Card(retry, new Vector2(880f, 760f));
         PanelBuilder.Title(card2, "Oh no!", PanelStyle.Tomato);
         PanelBuilder.Label(card2, "Body", "Watch out for the traffic.\nTry this level again!", new Vector2(0f, 130f), new Vector2(800f, 170f), 52f,
             PanelStyle.Ink, bold: true);
-        panel.mRetryBtn = PanelBuilder.Button(card2, nameof(panel.mRetryBtn), "Retry", new Vector2(0f, -150f), new Vector2(560f, 160f), PanelStyle.Sky, 64f);
+        mRetryBtn = PanelBuilder.Button(card2, nameof(mRetryBtn), "Retry", new Vector2(0f, -150f), new Vector2(560f, 160f), PanelStyle.Sky, 64f);
         retry.SetActive(false);
         return obj;
     }
 
-    private static SceneObject SuccessPanel(UIGame panel, SceneObject root)
+    private SceneObject SuccessPanel(SceneObject root)
     {
-        var obj = ResultPanel(root, "mSuccessPanel");
+        var obj = ResultPanel(root, nameof(mSuccessPanel));
 
-        var reward = Page(obj, UIGame.SuccessReward);
+        var reward = rewardPage = Page(obj, SuccessReward);
         var card = PanelBuilder.Card(reward, new Vector2(920f, 1260f));
         PanelBuilder.Title(card, "Level complete!", PanelStyle.Leaf);
         PanelBuilder.IconImage(card, "Coin", Icon.Coin, new Vector2(0f, 390f), 180f);
 
         PanelBuilder.Label(card, "NewCar", "New car", new Vector2(-250f, 215f), new Vector2(300f, 60f), 44f, PanelStyle.Ink, bold: true,
             alignment: TextAnchor.MiddleLeft);
-        panel.mCarPressText = PanelBuilder.Label(card, "mCarPressText", "0%", new Vector2(270f, 215f), new Vector2(200f, 60f), 44f,
+        mCarPressText = PanelBuilder.Label(card, nameof(mCarPressText), "0%", new Vector2(270f, 215f), new Vector2(200f, 60f), 44f,
             PanelStyle.Tangerine, bold: true, alignment: TextAnchor.MiddleRight);
-        panel.mProgressSlider = PanelBuilder.ProgressBar(card, "mProgressSlider", new Vector2(0f, 140f), new Vector2(760f, 70f), PanelStyle.Tangerine);
+        mProgressSlider = PanelBuilder.ProgressBar(card, nameof(mProgressSlider), new Vector2(0f, 140f), new Vector2(760f, 70f), PanelStyle.Tangerine);
         var badge = PanelBuilder.Place(card, "CarBadge", new Vector2(395f, 140f), new Vector2(104f, 104f));
         var badgeFace = PanelBuilder.Paint(badge, PanelStyle.Tangerine, 52f);
         badgeFace.OutlineWidth = 6f;
         badgeFace.OutlineColor = UiColor.White;
         PanelBuilder.IconImage(badge, "Icon", Icon.Garage, new Vector2(0f, 2f), 70f);
 
-        panel.mReceivedBtn = PanelBuilder.Button(card, nameof(panel.mReceivedBtn), "", new Vector2(0f, -90f), new Vector2(720f, 220f), PanelStyle.Leaf);
-        var tripled = panel.mReceivedBtn.Object;
+        mReceivedBtn = PanelBuilder.Button(card, nameof(mReceivedBtn), "", new Vector2(0f, -90f), new Vector2(720f, 220f), PanelStyle.Leaf);
+        var tripled = mReceivedBtn.Object;
         PanelBuilder.IconImage(tripled, "Play", Icon.Play, new Vector2(-270f, 8f), 110f);
         PanelBuilder.Label(tripled, "Times", "Watch ad  ×3", new Vector2(40f, 50f), new Vector2(520f, 60f), 42f, UiColor.White, bold: true, embossed: true);
-        CoinAmount(tripled, "mADSettlementText", new Vector2(40f, -30f), 84f, out panel.mADSettlementText, UiColor.White);
+        CoinAmount(tripled, nameof(mADSettlementText), new Vector2(40f, -30f), 84f, out mADSettlementText, UiColor.White);
 
-        panel.mNoBtn = PanelBuilder.Button(card, nameof(panel.mNoBtn), "", new Vector2(0f, -345f), new Vector2(520f, 140f), PanelStyle.Sky);
-        var single = panel.mNoBtn.Object;
+        mNoBtn = PanelBuilder.Button(card, nameof(mNoBtn), "", new Vector2(0f, -345f), new Vector2(520f, 140f), PanelStyle.Sky);
+        var single = mNoBtn.Object;
         PanelBuilder.Label(single, "Collect", "Collect", new Vector2(-95f, 4f), new Vector2(260f, 80f), 50f, UiColor.White, bold: true, embossed: true);
-        CoinAmount(single, "mSettlementText", new Vector2(110f, 4f), 56f, out panel.mSettlementText, UiColor.White);
+        CoinAmount(single, nameof(mSettlementText), new Vector2(110f, 4f), 56f, out mSettlementText, UiColor.White);
 
-        var offer = Page(obj, UIGame.SuccessCarOffer);
+        var offer = carOfferPage = Page(obj, SuccessCarOffer);
         var card2 = PanelBuilder.Card(offer, new Vector2(900f, 1160f), new Vector2(0f, 50f));
         PanelBuilder.Title(card2, "A new car!", PanelStyle.Tangerine);
         var stage = PanelBuilder.Place(card2, "Stage", new Vector2(0f, 210f), new Vector2(700f, 440f));
         LandStage.Attach(stage, PanelBuilder.Paint(stage, PanelStyle.Lighter(PanelStyle.Sky, 0.55f), 60f),
             PanelBuilder.Paint(PanelBuilder.Place(stage, "Floor", new Vector2(0f, -120f), new Vector2(560f, 110f)), PanelStyle.Lighter(PanelStyle.Sky, 0.2f), 55f));
-        panel.mCarImage = PanelBuilder.Picture(stage, "mCarImage", CarPictures.Get(1) ?? Icons.Get(Icon.Garage), new Vector2(0f, -10f),
+        mCarImage = PanelBuilder.Picture(stage, nameof(mCarImage), CarPictures.Get(1) ?? Icons.Get(Icon.Garage), new Vector2(0f, -10f),
             new Vector2(CarPictures.Width * 2f, CarPictures.Height * 2f));
         PanelBuilder.Label(card2, "Body", "Your bar is full!\nWatch an ad to unlock this car.", new Vector2(0f, -100f), new Vector2(800f, 140f),
             46f, PanelStyle.Ink, bold: true);
-        panel.mGettingBtn = PanelBuilder.LabelledIconButton(card2, nameof(panel.mGettingBtn), Icon.Play, "Get it!", new Vector2(0f, -260f),
+        mGettingBtn = PanelBuilder.LabelledIconButton(card2, nameof(mGettingBtn), Icon.Play, "Get it!", new Vector2(0f, -260f),
             new Vector2(600f, 150f), PanelStyle.Leaf);
-        panel.mNoGetBtn = PanelBuilder.Button(card2, nameof(panel.mNoGetBtn), "No thanks", new Vector2(0f, -420f), new Vector2(420f, 110f),
+        mNoGetBtn = PanelBuilder.Button(card2, nameof(mNoGetBtn), "No thanks", new Vector2(0f, -420f), new Vector2(420f, 110f),
             PanelStyle.Slate, 44f);
         offer.SetActive(false);
         return obj;
