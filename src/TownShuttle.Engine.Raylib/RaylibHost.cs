@@ -86,7 +86,7 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>Where the pointer comes from: the real mouse and touch, or a script or bot that owns it. The keyboard is read either way.</summary>
     public IInputDriver? Driver { get; set; } = new RaylibPointer();
 
-    /// <summary>Clicks a UI object by name for the driver; the UI's own by default.</summary>
+    /// <summary>What the driver's named clicks are sent to; the UI's own by default.</summary>
     public Func<string, bool>? ClickTarget
     {
         get => port.ClickTarget;
