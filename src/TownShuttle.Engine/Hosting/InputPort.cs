@@ -82,7 +82,7 @@ public sealed class InputPort
     public NamedClick Click(string name, Action<NamedClick>? sent = null)
     {
         var target = ClickTarget ?? NoTarget;
-        var click = new NamedClick(name, FrameTime, target, sent == null ? clickSent : c =>
+        var click = new NamedClick(name, target, sent == null ? clickSent : c =>
         {
             ClickSent(c);
             sent(c);

@@ -176,10 +176,12 @@ public sealed class Runtime : IDisposable
     public void Step(float frameSeconds, float realSeconds, Action? draw = null)
     {
         current = this;
+        // The time this frame reaches, as its driver saw it.
+        double frameTime = Clock.UnscaledTime + Math.Clamp(frameSeconds, 0f, Timing.Clock.MaxDeltaTime);
         Phase = FramePhase.Clicks;
-        SendClicks();
+        SendClicks(frameTime);
         // The frame's input is whole once those who clicked have answered: a recording takes it here.
-        Recorder?.Frame(this, Clock.UnscaledTime + Math.Clamp(frameSeconds, 0f, Timing.Clock.MaxDeltaTime));
+        Recorder?.Frame(this, frameTime);
 
         Clock.BeginFrame(frameSeconds, realSeconds);
         Input.BeginFrame(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
@@ -373,7 +375,7 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void SendClicks()
+    private void SendClicks(double frameTime)
     {
         // Clicks asked for while these are sent wait for the next frame.
         int count = Input.QueuedClicks;
@@ -381,7 +383,7 @@ public sealed class Runtime : IDisposable
         {
             try
             {
-                click.Send();
+                click.Send(frameTime);
             }
             catch (Exception e)
             {

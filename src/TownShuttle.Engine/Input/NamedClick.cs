@@ -10,26 +10,29 @@ public sealed class NamedClick
     private readonly Func<string, bool> target;
     private readonly Action<NamedClick>? sent;
 
-    internal NamedClick(string name, double time, Func<string, bool> target, Action<NamedClick>? sent)
+    internal NamedClick(string name, Func<string, bool> target, Action<NamedClick>? sent)
     {
         Name = name;
-        Time = time;
         this.target = target;
         this.sent = sent;
     }
 
     public string Name { get; }
 
-    /// <summary>The time of the frame it was asked for; a recording writes it there.</summary>
-    public double Time { get; }
+    /// <summary>
+    /// The time the frame that sent it reaches, as its driver saw it (one asked for while clicks
+    /// are sent goes with the next frame); a recording writes it there. Zero until it is sent.
+    /// </summary>
+    public double Time { get; private set; }
 
     public bool IsSent { get; private set; }
 
     /// <summary>Whether it reached something of its name; false until it is sent.</summary>
     public bool Landed { get; private set; }
 
-    internal void Send()
+    internal void Send(double time)
     {
+        Time = time;
         IsSent = true;
         try
         {
