@@ -17,7 +17,7 @@ public static class AppCommandLine
     public const int UsageExitCode = 2;
     public const float MaxFrameSeconds = 0.1f;
 
-    private const string RaylibMoment = TownShuttle.Engine.Raylib.RaylibHost.MomentPlaceholder;
+    private const string RaylibMoment = TownShuttle.Engine.Raylib.WindowScreenshots.MomentPlaceholder;
     /// <summary>The shortest headless frame: below it a run of a few seconds would take years of frames.</summary>
     public const double MinFrameSeconds = 0.0001;
 
@@ -111,12 +111,12 @@ public static class AppCommandLine
         if (options.RecordPath != null) files.Add(("--record", options.RecordPath));
         if (options.ScreenshotPath is string pattern)
         {
-            files.Add(("--screenshot", TownShuttle.Engine.Raylib.RaylibHost.MomentPath(pattern, "last")));
+            files.Add(("--screenshot", TownShuttle.Engine.Raylib.WindowScreenshots.MomentPath(pattern, "last")));
             foreach (var moment in options.ScreenshotMoments)
             {
-                string picture = TownShuttle.Engine.Raylib.RaylibHost.MomentPath(pattern, moment);
+                string picture = TownShuttle.Engine.Raylib.WindowScreenshots.MomentPath(pattern, moment);
                 files.Add(("--screenshot-at", picture));
-                files.Add(("--screenshot-at", TownShuttle.Engine.Raylib.RaylibHost.LayoutPath(picture)));
+                files.Add(("--screenshot-at", TownShuttle.Engine.Raylib.WindowScreenshots.LayoutPath(picture)));
             }
         }
         for (int i = 0; i < files.Count; i++)

@@ -1,5 +1,6 @@
 using TownShuttle.Data;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Services;
 using TownShuttle.Engine.Storage;
 using TownShuttle.Services;
@@ -14,7 +15,7 @@ public static class OwnDataFiles
 {
     public static readonly IReadOnlyList<string> Names =
     [
-        DataManager.FileName, Preferences.FileName, Runtime.PlayerLogFileName, Runtime.PreviousPlayerLogFileName, LocalAnalyticsService.FileName, AdSettings.FileName,
+        DataManager.FileName, Preferences.FileName, PlayerLog.FileName, PlayerLog.PreviousFileName, LocalAnalyticsService.FileName, AdSettings.FileName,
         WindowPlacementFile.FileName, DataFolderLock.FileName,
     ];
 

@@ -12,8 +12,8 @@ namespace TownShuttle.Engine.Raylib;
 /// The desktop host: a portrait window that can be resized, made full screen (F11) and
 /// remembers where it stood; real frame time, mouse, touch, keyboard and a gamepad; the world
 /// and UI renderers and the sound device. In the background it pauses the game; F12 saves a
-/// screenshot into the data folder and F3 shows the frame's figures. One thread; the frame
-/// itself is the runtime's.
+/// screenshot into the data folder (<see cref="WindowScreenshots"/>) and F3 shows the frame's
+/// figures. One thread; the frame itself is the runtime's.
 /// </summary>
 public sealed class RaylibHost : IFrameHost
 {
@@ -24,9 +24,6 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>The smallest window: the UI stays legible and the view wide enough to see the road.</summary>
     public const int MinWidth = WindowSize.MinWidth;
     public const int MinHeight = WindowSize.MinHeight;
-
-    /// <summary>The part of a screenshot's file name that names its moment.</summary>
-    public const string MomentPlaceholder = "{moment}";
 
     /// <summary>Environment variable giving the window's size in pixels, as "WIDTHxHEIGHT" (e.g. "1280x720").</summary>
     public const string WindowSizeVariable = WindowSize.Variable;
@@ -44,12 +41,10 @@ public sealed class RaylibHost : IFrameHost
     private readonly Action drawFrame;
     private readonly InputPort port;
     private readonly DesktopOverlay overlay;
+    private readonly WindowScreenshots screenshots;
     private bool lastFrame;
-    private bool screenshotTaken;
-    private bool screenshotFailed;
     private bool multisampled;
     private long lastBegin = Stopwatch.GetTimestamp();
-    private bool snapshotWanted;
     private bool seenFocus;
     private bool windowFocused;
 
@@ -60,6 +55,7 @@ public sealed class RaylibHost : IFrameHost
         port = new InputPort(runtime);
         ads = new AdOverlayRenderer(ui.Fonts);
         overlay = new DesktopOverlay(ui.Fonts);
+        screenshots = new WindowScreenshots(runtime, overlay);
     }
 
     /// <summary>The window's icon, made by the game (RGBA pixels); none keeps the system's.</summary>
@@ -80,13 +76,17 @@ public sealed class RaylibHost : IFrameHost
     /// <summary>When the run stops: --frames and --seconds (the frame times added up, an advertisement's pause included).</summary>
     public FrameLimits Limits { get; set; }
 
-    /// <summary>PNG file that receives the last frame before quitting; with the game's screenshot moments, <see cref="MomentPlaceholder"/> in it names each picture.</summary>
-    public string? ScreenshotPath { get; set; }
+    /// <summary>PNG file that receives the last frame before quitting; with the game's screenshot moments, <see cref="WindowScreenshots.MomentPlaceholder"/> in it names each picture.</summary>
+    public string? ScreenshotPath
+    {
+        get => screenshots.Path;
+        set => screenshots.Path = value;
+    }
 
     /// <summary>Where the pointer comes from: the real mouse and touch, or a script or bot that owns it. The keyboard is read either way.</summary>
     public IInputDriver? Driver { get; set; } = new RaylibPointer();
 
-    /// <summary>Clicks a UI object by name for the driver; the UI's own by default.</summary>
+    /// <summary>What the driver's named clicks are sent to; the UI's own by default.</summary>
     public Func<string, bool>? ClickTarget
     {
         get => port.ClickTarget;
@@ -114,7 +114,7 @@ public sealed class RaylibHost : IFrameHost
             Loop();
             // Quitting from the window's close button or at the end of a frame leaves no
             // captured frame: draw the final state once more and take that.
-            if (ScreenshotPath != null && !screenshotTaken) RedrawForScreenshot();
+            if (ScreenshotPath != null && !screenshots.LastTaken) RedrawForScreenshot();
         }
         finally
         {
@@ -124,7 +124,7 @@ public sealed class RaylibHost : IFrameHost
             CloseWindow();
         }
         Runtime.Log.Info($"Window closed after {FramesRun} frames, {Runtime.Clock.Time:F2} s of game time");
-        return !screenshotFailed;
+        return !screenshots.Failed;
     }
 
     private void RedrawForScreenshot()
@@ -270,7 +270,7 @@ public sealed class RaylibHost : IFrameHost
             ToggleBorderlessWindowed();
             Runtime.Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: full screen" : "Window: back to its size");
         }
-        if (IsKeyPressed(KeyboardKey.F12)) snapshotWanted = true;
+        if (IsKeyPressed(KeyboardKey.F12)) screenshots.SnapshotWanted = true;
         if (IsKeyPressed(KeyboardKey.F3))
         {
             overlay.StatsShown = !overlay.StatsShown;
@@ -330,7 +330,7 @@ public sealed class RaylibHost : IFrameHost
         }
         finally
         {
-            TakeScreenshots();
+            screenshots.Take(lastFrame);
             overlay.DrawTop(Runtime, GetRenderWidth(), GetRenderHeight());
             EndDrawing();
             Meter?.DrawEnd();
@@ -347,76 +347,6 @@ public sealed class RaylibHost : IFrameHost
         world.DrawBare();
         EndDrawing();
         Meter?.BaselineEnd();
-    }
-
-    private void TakeScreenshots()
-    {
-        while (Runtime.Screenshots.TryTake(out var request))
-        {
-            if (ScreenshotPath == null) continue;
-            string path = MomentPath(ScreenshotPath, request.Moment);
-            if (Capture(path, "Screenshot at " + request.Moment)) WriteLayout(path, request);
-            else screenshotFailed = true;
-        }
-        if (ScreenshotPath != null && !screenshotTaken && (lastFrame || Runtime.QuitRequested))
-        {
-            screenshotTaken = true;
-            if (!Capture(MomentPath(ScreenshotPath, "last"), "Screenshot")) screenshotFailed = true;
-        }
-        if (snapshotWanted)
-        {
-            snapshotWanted = false;
-            string path = SnapshotPath();
-            overlay.ShowNote(Capture(path, "Screenshot") ? "Screenshot saved: " + path : "The screenshot could not be saved", Runtime.Clock.RealTime);
-        }
-    }
-
-    /// <summary>The layout written beside a picture taken at a moment.</summary>
-    public static string LayoutPath(string picture) => Path.ChangeExtension(picture, ".json");
-
-    /// <summary>The file of a picture at <paramref name="moment"/>: the placeholder in <paramref name="pattern"/> replaced.</summary>
-    public static string MomentPath(string pattern, string moment) => pattern.Replace(MomentPlaceholder, moment, StringComparison.Ordinal);
-
-    private string SnapshotPath()
-    {
-        string stamp = Storage.WallClock.UtcNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string path = Path.Combine(Runtime.DataPath, $"screenshot-{stamp}.png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(Runtime.DataPath, $"screenshot-{stamp}-{n}.png");
-        return path;
-    }
-
-    private void WriteLayout(string picture, Rendering.ScreenshotRequest request)
-    {
-        string path = LayoutPath(picture);
-        try
-        {
-            Storage.AtomicFile.WriteAllText(path, UI.ShotLayout.Describe(request, GetRenderWidth(), GetRenderHeight()));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            screenshotFailed = true;
-            Runtime.Log.Error($"Screenshot layout could not be written: {path}: {e.Message}");
-        }
-    }
-
-    /// <summary>Reads the finished frame before it is shown (TakeScreenshot would drop the folder); false when it was not written whole.</summary>
-    private unsafe bool Capture(string file, string what)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Image image = LoadImageFromScreen();
-        int size = 0;
-        byte* png = null;
-        try
-        {
-            // Encoded in memory, then written as every file of the game is: a full disk is told, never a cut picture.
-            fixed (byte* type = ".png\0"u8) png = ExportImageToMemory(image, (sbyte*)type, &size);
-            return Rendering.ScreenshotFile.Write(file, png == null ? default : new ReadOnlySpan<byte>(png, size), Runtime.Log, what);
-        }
-        finally
-        {
-            if (png != null) MemFree(png);
-            UnloadImage(image);
-        }
     }
 
     private readonly record struct KeyPair(Key Key, KeyboardKey Code);

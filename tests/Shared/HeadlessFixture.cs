@@ -90,11 +90,12 @@ public class HeadlessFixture : IDisposable
             : string.Create(CultureInfo.InvariantCulture, $"{what}: not within {timeoutSeconds:0.###} s ({when})"));
     }
 
-    /// <summary>Clicks the UI object of that name as a pointer would, then runs a frame; fails when the click reaches nothing of that name.</summary>
+    /// <summary>Clicks the UI object of that name as a pointer would, in the frame it runs; fails when the click reaches nothing of that name.</summary>
     public void Click(string name)
     {
-        Assert.True(Runtime.Ui.ClickNamed(name), $"a click on '{name}' landed nowhere");
+        var click = Host.Click(name);
         Host.Step();
+        Assert.True(click.Landed, $"a click on '{name}' landed nowhere");
     }
 
     /// <summary>Presses the pointer (at the screen's middle unless told) and runs a frame.</summary>

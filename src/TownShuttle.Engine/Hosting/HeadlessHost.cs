@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IFrameHost
         set => Driver = value == null ? null : new ScriptInput(value);
     }
 
-    /// <summary>Clicks a UI object by name for the driver; the UI's own by default. Returns false when no such object can be clicked.</summary>
+    /// <summary>What named clicks are sent to; the UI's own by default. Returns false when no such object can be clicked.</summary>
     public Func<string, bool>? ClickTarget
     {
         get => port.ClickTarget;
@@ -86,6 +86,9 @@ public sealed class HeadlessHost : IFrameHost
     public void Release() => port.Release();
 
     public void MovePointer(Vector2 to) => port.MovePointer(to);
+
+    /// <summary>Queues a click on the UI object of that name; the next step sends it and says whether it landed.</summary>
+    public NamedClick Click(string name) => port.Click(name);
 
     public void KeyDown(Key key) => port.SetKey(key, true);
 

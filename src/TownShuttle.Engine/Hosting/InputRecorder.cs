@@ -7,9 +7,10 @@ using TownShuttle.Engine.Storage;
 namespace TownShuttle.Engine.Hosting;
 
 /// <summary>
-/// Writes a run's input as an input script (--record): after the devices and the driver have
-/// had their say for a frame, the changes to the pointer, the keys and the focus, and every
-/// click by name, each at the time of that frame; and a quit where the run ended. Played back
+/// Writes a run's input as an input script (--record): every click by name that landed, as the
+/// frame sends it, then, once the devices, the driver and its answers to those clicks have had
+/// their say, the changes to the pointer, the keys and the focus, each at the time of that frame;
+/// and a quit where the run ended. Played back
 /// with the same seed, frame time and data, the script makes the same run. A script that cannot
 /// be written (a full disk) is one error line and the end of the recording; the run goes on.
 /// </summary>

@@ -20,14 +20,6 @@ namespace TownShuttle.Engine.Hosting;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    public const string PlayerLogFileName = "player.log";
-
-    /// <summary>The previous run's log, kept for a bug report about a run that crashed.</summary>
-    public const string PreviousPlayerLogFileName = "player.log.1";
-
-    /// <summary>About 8 MB of text: the player's log and the one kept from the run before stay under it.</summary>
-    public const long PlayerLogMaxChars = 8L * 1024 * 1024;
-
     [ThreadStatic] private static Runtime? current;
 
     private readonly List<Component> components = new();
@@ -68,7 +60,7 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         current = this;
-        if (Options.WritePlayerLog) TryAddPlayerLog();
+        if (Options.WritePlayerLog) PlayerLog.Open(Log, DataPath);
         Preferences = Options.PersistPreferences
             ? new Preferences(Path.Combine(DataPath, Storage.Preferences.FileName), Log)
             : new Preferences();
@@ -90,6 +82,9 @@ public sealed class Runtime : IDisposable
     public ResourceStore Resources { get; } = new();
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Writes down the input of every frame as a script (--record), as the frame takes it; none by default.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>Takes the input before the UI while it covers the screen (a full-screen advertisement); asked every frame.</summary>
     public IInputCapture? InputCapture { get; set; }
 
@@ -105,6 +100,9 @@ public sealed class Runtime : IDisposable
     public string DataPath { get; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The phase of <see cref="Step"/> running now; <see cref="FramePhase.None"/> between frames.</summary>
+    public FramePhase Phase { get; private set; }
 
     /// <summary>False while the window is in the background: game time stands still, sound pauses and no input reaches the game.</summary>
     public bool HasFocus { get; private set; } = true;
@@ -150,32 +148,60 @@ public sealed class Runtime : IDisposable
     public void Quit() => QuitRequested = true;
 
     /// <summary>
-    /// Runs one frame, in this order:
-    /// 1. input is latched, main-thread work runs, the input capture is asked (when it takes the
-    ///    input, the rest of the frame sees none), UI pointer events are dispatched;
-    /// 2. start steps of components that became active and enabled since the last frame;
-    /// 3. fixed steps (50 Hz, accumulated);
-    /// 4. per-frame steps;
-    /// 5. timed routines resume (frame waits, then due second waits);
-    /// 6. the contact pass;
-    /// 7. tweens advance and run their completions;
-    /// 8. late steps;
-    /// 9. drawing (<paramref name="draw"/>, window host only);
-    /// 10. end of frame: deferred removals, then a pending scene switch.
+    /// Runs one frame. Game code runs in these phases only, in this order (<see cref="Phase"/> names
+    /// the one running); before the step the host only reads its devices and asks its input driver,
+    /// which queues the pointer, the keys and named clicks, and after it the host sends the sound out.
+    /// 1. <see cref="FramePhase.Clicks"/>: the named clicks queued since the last frame are sent to the
+    ///    UI, in order, on the frame the driver saw (before the clock moves); an overlay that covers
+    ///    the screen has the first say on each, and whoever asked hears at once whether it landed
+    ///    (the bot reads the screen it made and may still set the pointer and keys for this frame);
+    /// 2. a recording writes the frame's input, the clock begins the frame and the input is latched;
+    /// 3. <see cref="FramePhase.Capture"/>: the input capture (a shown advertisement) reads the pointer
+    ///    first; when it takes the input, or the window is in the background, the rest of the frame sees none;
+    /// 4. <see cref="FramePhase.Services"/>: work handed back to the main thread (a finished task's
+    ///    rest, a signal's quit), then, while the window has the focus, each platform service's own
+    ///    work (the advertisements' loads, countdown and notifications: a reward is paid here, and
+    ///    a close by a named click or by the pointer is told here);
+    /// 5. <see cref="FramePhase.Pointer"/>: UI pointer events are dispatched;
+    /// 6. <see cref="FramePhase.Start"/>: start steps of components that became active and enabled since the last frame;
+    /// 7. <see cref="FramePhase.Fixed"/>: fixed steps (50 Hz, accumulated);
+    /// 8. <see cref="FramePhase.Update"/>: per-frame steps;
+    /// 9. <see cref="FramePhase.Routines"/>: timed routines resume (frame waits, then due second waits);
+    /// 10. <see cref="FramePhase.Contacts"/>: the contact pass;
+    /// 11. <see cref="FramePhase.Tweens"/>: tweens advance and run their completions;
+    /// 12. <see cref="FramePhase.Late"/>: late steps;
+    /// 13. <see cref="FramePhase.Draw"/>: drawing (<paramref name="draw"/>, window host only);
+    /// 14. <see cref="FramePhase.EndOfFrame"/>: deferred removals, then a pending scene switch.
     /// </summary>
     public void Step(float frameSeconds, float realSeconds, Action? draw = null)
     {
         current = this;
-        Clock.BeginFrame(frameSeconds, realSeconds);
+        // The time this frame reaches, as its driver saw it.
+        double frameTime = Clock.UnscaledTime + Math.Clamp(frameSeconds, 0f, Timing.Clock.MaxDeltaTime);
+        Phase = FramePhase.Clicks;
+        SendClicks(frameTime);
+        // The frame's input is whole once those who clicked have answered: a recording takes it here.
+        Recorder?.Frame(this, frameTime);
 
+        Clock.BeginFrame(frameSeconds, realSeconds);
         Input.BeginFrame(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
-        MainThread.Drain(runGuarded);
+
+        Phase = FramePhase.Capture;
         if (!HasFocus) Input.Suppress();
         else if (InputCapture != null && CaptureInput(InputCapture)) Input.Suppress();
+
+        Phase = FramePhase.Services;
+        MainThread.Drain(runGuarded);
+        // In the background the services stand still with the game: an advertisement is not watched while its window is away.
+        if (HasFocus) TickServices();
+
+        Phase = FramePhase.Pointer;
         Ui.Dispatch(Input);
 
+        Phase = FramePhase.Start;
         RunStarts();
 
+        Phase = FramePhase.Fixed;
         fixedAccumulator += Clock.DeltaTime;
         int fixedSteps = 0;
         while (fixedAccumulator >= Clock.FixedDeltaTime - 1e-6f && fixedSteps < 10)
@@ -183,16 +209,22 @@ public sealed class Runtime : IDisposable
             fixedAccumulator -= Clock.FixedDeltaTime;
             fixedSteps++;
             Physics.BeginFixedStep();
-            RunPhase(fixedSteppers, Phase.Fixed);
+            RunSteps(fixedSteppers, FramePhase.Fixed);
         }
         if (fixedSteps == 10) fixedAccumulator = 0f;
 
-        RunPhase(updateSteppers, Phase.Update);
+        Phase = FramePhase.Update;
+        RunSteps(updateSteppers, FramePhase.Update);
+        Phase = FramePhase.Routines;
         Routines.Resume();
+        Phase = FramePhase.Contacts;
         Physics.ContactPass(Clock.DeltaTime);
+        Phase = FramePhase.Tweens;
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        RunPhase(lateSteppers, Phase.Late);
+        Phase = FramePhase.Late;
+        RunSteps(lateSteppers, FramePhase.Late);
 
+        Phase = FramePhase.Draw;
         if (draw != null)
         {
             try
@@ -205,7 +237,9 @@ public sealed class Runtime : IDisposable
             }
         }
 
+        Phase = FramePhase.EndOfFrame;
         EndOfFrame();
+        Phase = FramePhase.None;
     }
 
     /// <summary>Quit steps for every live component, then preferences are saved and the log closed.</summary>
@@ -214,6 +248,7 @@ public sealed class Runtime : IDisposable
         if (shutDown) return;
         shutDown = true;
         current = this;
+        Phase = FramePhase.Quit;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
@@ -222,6 +257,7 @@ public sealed class Runtime : IDisposable
         }
         EndOfFrame();
         if (Preferences.IsDirty) Preferences.Save();
+        Phase = FramePhase.None;
         Log.Flush();
     }
 
@@ -339,6 +375,41 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    private void SendClicks(double frameTime)
+    {
+        // Clicks asked for while these are sent wait for the next frame.
+        int count = Input.QueuedClicks;
+        for (int i = 0; i < count && Input.TryTakeClick(out var click); i++)
+        {
+            try
+            {
+                click.Send(frameTime);
+            }
+            catch (Exception e)
+            {
+                LimitedError("click " + e.GetType().Name, $"The click on {LogText.Quote(click.Name)} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    private void TickServices()
+    {
+        var services = Services.Ticking;
+        int count = services.Count;
+        for (int i = 0; i < count && i < services.Count; i++)
+        {
+            var service = services[i];
+            try
+            {
+                service.Tick();
+            }
+            catch (Exception e)
+            {
+                LimitedError("service " + service.GetType().Name, $"Service {service.GetType().Name} failed in its frame: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
     private bool CaptureInput(IInputCapture capture)
     {
         try
@@ -399,13 +470,6 @@ public sealed class Runtime : IDisposable
 
     // ---- frame phases ----
 
-    private enum Phase
-    {
-        Fixed,
-        Update,
-        Late,
-    }
-
     [Flags]
     private enum FrameSteps
     {
@@ -437,7 +501,7 @@ public sealed class Runtime : IDisposable
         startBuffer.Clear();
     }
 
-    private void RunPhase(List<Component> steppers, Phase phase)
+    private void RunSteps(List<Component> steppers, FramePhase phase)
     {
         // Components added during the phase wait for the next frame; removals happen only at the end of the frame.
         int count = steppers.Count;
@@ -447,8 +511,8 @@ public sealed class Runtime : IDisposable
             if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
             switch (phase)
             {
-                case Phase.Fixed: Guard(c, "FixedUpdate", static x => x.FixedUpdate()); break;
-                case Phase.Update: Guard(c, "Update", static x => x.Update()); break;
+                case FramePhase.Fixed: Guard(c, "FixedUpdate", static x => x.FixedUpdate()); break;
+                case FramePhase.Update: Guard(c, "Update", static x => x.Update()); break;
                 default: Guard(c, "LateUpdate", static x => x.LateUpdate()); break;
             }
         }
@@ -480,41 +544,5 @@ public sealed class Runtime : IDisposable
         CompactComponentLists();
         Scenes.EndOfFrame();
         Log.Flush();
-    }
-
-    /// <summary>Moves the last run's log to player.log.1 (replacing the one before); returns a problem to tell, if any.</summary>
-    private static string? KeepPreviousLog(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousPlayerLogFileName), overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"The previous {PlayerLogFileName} could not be kept as {PreviousPlayerLogFileName}: {e.Message}";
-        }
-    }
-
-    private void TryAddPlayerLog()
-    {
-        try
-        {
-            Directory.CreateDirectory(DataPath);
-            var path = Path.Combine(DataPath, PlayerLogFileName);
-            // Something else in its place (a FIFO would block the open) is left alone, and the run goes without it.
-            if (AtomicFile.NotAFile(path) is string why)
-            {
-                Log.Warning($"{PlayerLogFileName} cannot be written in {DataPath}: {why}; this run keeps no player's log");
-                return;
-            }
-            string? kept = KeepPreviousLog(path);
-            Log.AddSink(new CappedSink(new TextFileSink(path), PlayerLogMaxChars));
-            if (kept != null) Log.Warning(kept);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{PlayerLogFileName} cannot be written in {DataPath}: {e.Message}");
-        }
     }
 }

@@ -12,6 +12,7 @@ public sealed class ScriptInput : IInputDriver
     public InputScript Script { get; }
 
     private bool orderTold;
+    private Action<NamedClick>? clickSent;
 
     public void Drive(InputPort port)
     {
@@ -23,7 +24,7 @@ public sealed class ScriptInput : IInputDriver
         while (Script.TryTakeDue(port.FrameTime, out var a)) Apply(port, a);
     }
 
-    private static void Apply(InputPort port, InputAction a)
+    private void Apply(InputPort port, InputAction a)
     {
         switch (a.Action)
         {
@@ -44,7 +45,10 @@ public sealed class ScriptInput : IInputDriver
                 port.Runtime.Quit();
                 break;
             case "click":
-                if (!port.Click(a.Target!)) port.Runtime.Log.Warning($"Input: nothing named {LogText.Quote(a.Target)} can be clicked");
+                port.Click(a.Target!, clickSent ??= click =>
+                {
+                    if (!click.Landed) port.Runtime.Log.Warning($"Input: nothing named {LogText.Quote(click.Name)} can be clicked");
+                });
                 break;
             case "key-down" or "key-up":
                 if (Enum.TryParse<Key>(a.Target, true, out var key)) port.SetKey(key, a.Action == "key-down");

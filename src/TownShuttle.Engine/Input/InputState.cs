@@ -19,6 +19,7 @@ public sealed class InputState
     private bool heldLastFrame;
     private Vector2 rawPointer;
     private float rawWheel;
+    private readonly Queue<NamedClick> clicks = new();
 
     /// <summary>Keys that, held, hold a finger on the middle of the screen: the desktop's way to drive.</summary>
     public static readonly Key[] FingerKeys = [Key.Space, Key.PadA];
@@ -59,6 +60,13 @@ public sealed class InputState
     public void AddWheel(float notches) => rawWheel += notches;
 
     public void SetKey(Key key, bool held) => rawKeys[(int)key] = held;
+
+    /// <summary>Named clicks waiting for the next frame, which sends them before anything else.</summary>
+    public int QueuedClicks => clicks.Count;
+
+    internal void QueueClick(NamedClick click) => clicks.Enqueue(click);
+
+    internal bool TryTakeClick([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out NamedClick click) => clicks.TryDequeue(out click);
 
     /// <summary>The state the host wrote for the coming frame, before it is latched.</summary>
     public bool RawKey(Key key) => rawKeys[(int)key];

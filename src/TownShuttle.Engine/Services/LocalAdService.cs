@@ -1,8 +1,5 @@
-using System.Drawing;
-using System.Globalization;
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
-using TownShuttle.Engine.Input;
 
 namespace TownShuttle.Engine.Services;
 
@@ -14,26 +11,20 @@ namespace TownShuttle.Engine.Services;
 /// out. While one is up, game time stands still and the input goes to it alone.
 /// </summary>
 /// <remarks>
-/// The runtime asks it for the input at the start of every frame (<see cref="Capture"/>); that
-/// call is also its tick: loads progress, the countdown runs on unpaused frame time, and the
-/// notifications queued since the last tick are delivered, on the main thread. Nothing is ever
-/// raised from inside a call of the game.
+/// Its tick (<see cref="Tick"/>) runs in the frame's services step: loads progress, the countdown
+/// runs on unpaused frame time, and the notifications queued since the last tick are delivered,
+/// on the main thread. Nothing is ever raised from inside a call of the game. What the window
+/// shows and how it takes the input is in LocalAdService.Overlay.cs, its debugging screen in
+/// LocalAdService.DebugView.cs.
 /// </remarks>
-public sealed class LocalAdService : IAdMediationService, IInputCapture
+public sealed partial class LocalAdService : IAdMediationService, IFrameService
 {
-    /// <summary>Scripted name of the close button (<c>runtime.Ui.ClickNamed</c>).</summary>
-    public const string CloseButtonName = "AdClose";
-
-    /// <summary>Scripted name of the advertisement itself: a click on it is reported for rewarded ones.</summary>
-    public const string AdBodyName = "AdBody";
-
     private static readonly string[] Networks = { "LocalVideo", "LocalDisplay", "LocalBidding" };
     private static readonly AdReward Reward = new("Reward", 1);
 
     private readonly Runtime runtime;
     private readonly Random random;
     private readonly List<Unit> units = new();
-    private readonly List<string> debugLines = new();
     private List<Note> pending = new();
     private List<Note> delivering = new();
     private bool initializeRequested;
@@ -44,12 +35,6 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
     private AdInfo showingInfo;
     private float shownFor;
     private bool rewardGranted;
-    private bool debugViewOpen;
-    private bool pausedClock;
-    private bool pointerWasHeld;
-    private bool closeArmed;
-    private bool swallowUntilRelease;
-    private bool debugDirty;
 
     public LocalAdService(Runtime runtime, LocalAdSettings settings)
     {
@@ -59,7 +44,7 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
         random = new Random(runtime.Random.Next());
     }
 
-    /// <summary>Makes a stand-in for <paramref name="runtime"/>, registers it as its ad service and input capture.</summary>
+    /// <summary>Makes a stand-in for <paramref name="runtime"/>, registers it as its ad service (ticked each frame) and input capture.</summary>
     public static LocalAdService Install(Runtime runtime, LocalAdSettings settings)
     {
         var service = new LocalAdService(runtime, settings);
@@ -133,45 +118,6 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
         GetOrAdd(AdKind.Banner, unit).Color = Vector4.Clamp(color, Vector4.Zero, Vector4.One);
     }
 
-    public void ShowDebugView()
-    {
-        if (debugViewOpen) return;
-        if (showing)
-        {
-            runtime.Log.Info("[Ads] the debugging screen waits: an advertisement is on the screen");
-            return;
-        }
-        debugViewOpen = true;
-        PauseGame();
-        RebuildDebugLines();
-        for (int i = 0; i < debugLines.Count; i++) runtime.Log.Info("[Ads] " + debugLines[i]);
-    }
-
-    // ---- what the window shows ----
-
-    /// <summary>What covers the window now; the close button's rectangle is in screen pixels.</summary>
-    public AdOverlayState Overlay => new(
-        showing,
-        showingKind,
-        showing ? showingInfo.Unit : "",
-        showing ? showingInfo.NetworkName : "",
-        SecondsLeft,
-        ShowLength,
-        CanClose,
-        rewardGranted,
-        CloseButtonRect(runtime.Screen),
-        debugViewOpen);
-
-    /// <summary>Lines of the debugging screen: the service, then two lines per unit, its state and its counts.</summary>
-    public IReadOnlyList<string> DebugLines
-    {
-        get
-        {
-            if (debugDirty) RebuildDebugLines();
-            return debugLines;
-        }
-    }
-
     public int UnitCount => units.Count;
 
     public AdUnitStatus GetUnit(int index) => units[index].Status;
@@ -180,24 +126,10 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
     public AdUnitStatus GetUnit(AdKind kind, string unit) =>
         Find(kind, unit)?.Status ?? new AdUnitStatus(unit, kind, AdUnitState.Idle, "", 0, 0, 0, 0, default, BannerPosition.BottomCenter, Vector4.One);
 
-    /// <summary>Close button in the top right corner, sized to the screen.</summary>
-    public static RectangleF CloseButtonRect(ScreenInfo screen)
-    {
-        float size = MathF.Max(40f, MathF.Round(MathF.Min(screen.Width, screen.Height) * 0.09f));
-        float margin = MathF.Round(size * 0.4f);
-        return new RectangleF(screen.Width - margin - size, margin, size, size);
-    }
-
-    private float ShowLength => !showing ? 0f : showingKind == AdKind.Rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds;
-
-    private float SecondsLeft => showing ? MathF.Max(0f, ShowLength - shownFor) : 0f;
-
-    // A rewarded advertisement can be left at any time (without its reward), an interstitial only after its countdown.
-    private bool CanClose => debugViewOpen || showing && (showingKind == AdKind.Rewarded || SecondsLeft <= 0f);
-
     // ---- the frame ----
 
-    public bool Capture(InputState input)
+    /// <summary>The frame's work, in the services step: loads progress, the countdown runs, notifications are delivered.</summary>
+    public void Tick()
     {
         float dt = runtime.Clock.UnscaledDeltaTime;
         for (int i = 0; i < units.Count; i++)
@@ -207,31 +139,8 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
             u.LoadLeft -= dt;
             if (u.LoadLeft <= 0f) Complete(u);
         }
-
-        bool covered = showing || debugViewOpen;
         if (showing) AdvanceShow(dt);
-        HandlePointer(input);
         Deliver();
-
-        if (swallowUntilRelease && !input.PointerHeld) swallowUntilRelease = false;
-        return covered || showing || debugViewOpen || swallowUntilRelease;
-    }
-
-    public bool TryClickNamed(string name, out bool clicked)
-    {
-        clicked = false;
-        if (!showing && !debugViewOpen) return false;
-        if (name == CloseButtonName && CanClose)
-        {
-            CloseOverlay();
-            clicked = true;
-        }
-        else if (name == AdBodyName && showing)
-        {
-            ClickAd();
-            clicked = true;
-        }
-        return true;
     }
 
     private void AdvanceShow(float dt)
@@ -242,72 +151,9 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
             rewardGranted = true;
             Queue(NoteKind.Reward, AdKind.Rewarded, showingInfo, default);
         }
-        if (Settings.CloseAtOnce) CloseOverlay();
-    }
-
-    private void HandlePointer(InputState input)
-    {
-        // Edges of our own: while the input is taken, the runtime's pointer edges are not to be trusted.
-        bool held = input.PointerHeld;
-        bool down = held && !pointerWasHeld;
-        bool up = !held && pointerWasHeld;
-        pointerWasHeld = held;
-        if (!showing && !debugViewOpen)
-        {
-            closeArmed = false;
-            return;
-        }
-        if (debugViewOpen && input.GetKeyDown(Key.Escape))
-        {
-            CloseOverlay();
-            return;
-        }
-        var close = CloseButtonRect(runtime.Screen);
-        bool onClose = close.Contains(input.PointerPosition.X, input.PointerPosition.Y);
-        if (down)
-        {
-            closeArmed = onClose && CanClose;
-            if (!onClose && showing) ClickAd();
-        }
-        else if (up)
-        {
-            if (closeArmed && onClose && CanClose) CloseOverlay();
-            closeArmed = false;
-        }
-    }
-
-    private void ClickAd()
-    {
-        if (showingKind == AdKind.Rewarded) Queue(NoteKind.Clicked, AdKind.Rewarded, showingInfo, default);
-    }
-
-    private void CloseOverlay()
-    {
-        if (showing)
-        {
-            showing = false;
-            Queue(NoteKind.Hidden, showingKind, showingInfo, default);
-        }
-        debugViewOpen = false;
-        closeArmed = false;
-        // The press that closed it, if still held, must not land on what was underneath.
-        swallowUntilRelease = pointerWasHeld;
-        ResumeGame();
-        debugDirty = true;
-    }
-
-    private void PauseGame()
-    {
-        if (pausedClock) return;
-        pausedClock = true;
-        runtime.Clock.Pause();
-    }
-
-    private void ResumeGame()
-    {
-        if (!pausedClock) return;
-        pausedClock = false;
-        runtime.Clock.Resume();
+        // The pointer as the frame found it, before the capture read this frame's: a press that starts
+        // as the advertisement closes by itself reaches the game.
+        if (Settings.CloseAtOnce) CloseOverlay(heldBeforeCapture);
     }
 
     // ---- loads and shows ----
@@ -504,28 +350,5 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
         u = new Unit(kind, unit);
         units.Add(u);
         return u;
-    }
-
-    private void RebuildDebugLines()
-    {
-        debugDirty = false;
-        debugLines.Clear();
-        var inv = CultureInfo.InvariantCulture;
-        debugLines.Add(string.Create(inv, $"Local ad service, mode {Settings.Mode.ToString().ToLowerInvariant()}, {(IsInitialized ? "initialised" : "not initialised")}"));
-        debugLines.Add(string.Create(inv, $"Load {Settings.MinLoadSeconds:0.#}-{Settings.MaxLoadSeconds:0.#} s, fill rate {Settings.FillRate:P0}, user {(userId.Length > 0 ? userId : "(none)")}"));
-        if (units.Count == 0) debugLines.Add("No advertisement unit asked for yet");
-        for (int i = 0; i < units.Count; i++)
-        {
-            var u = units[i];
-            string state = u.State switch
-            {
-                AdUnitState.Ready => "ready (" + u.Network + ")",
-                AdUnitState.Failed => string.Create(inv, $"failed ({u.LastError.Code} {u.LastError.Message})"),
-                _ => u.State.ToString().ToLowerInvariant(),
-            };
-            if (showing && showingKind == u.Kind && showingInfo.Unit == u.Id) state += ", on the screen";
-            debugLines.Add(string.Create(inv, $"{u.Kind} {u.Id}: {state}"));
-            debugLines.Add(string.Create(inv, $"    loads {u.LoadRequests}, filled {u.Fills}, failed {u.Failures}, shown {u.Shows}"));
-        }
     }
 }

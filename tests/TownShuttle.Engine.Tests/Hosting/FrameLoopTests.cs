@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Input;
 using TownShuttle.Engine.Logging;
 using TownShuttle.Engine.Objects;
 
@@ -175,7 +176,7 @@ public class FrameLoopTests
     private sealed class ClickingDriver : IInputDriver
     {
         public List<double> Times { get; } = new();
-        public List<bool> Clicks { get; } = new();
+        public List<NamedClick> Clicks { get; } = new();
 
         public void Drive(InputPort port)
         {
@@ -201,7 +202,7 @@ public class FrameLoopTests
         t.Host.RunFrames(4);
 
         Assert.Equal(new[] { 0.1, 0.2, 0.3, 0.4 }, driver.Times.Select(x => Math.Round(x, 6)));
-        Assert.Equal(new[] { true, true }, driver.Clicks);
+        Assert.Equal(new[] { true, true }, driver.Clicks.Select(c => c.Landed));
         Assert.Equal(new[] { "Target", "Target" }, clicked);
         Assert.True(t.Runtime.Input.PointerHeld);
         Assert.Equal(new Vector2(10, 20), t.Runtime.Input.PointerPosition);

@@ -177,7 +177,7 @@ public class LogSinkBufferingTests : IDisposable
     {
         var runtime = new Runtime(new RuntimeOptions { DataFolder = folder });
         var host = new HeadlessHost(runtime);
-        string path = Path.Combine(folder, Runtime.PlayerLogFileName);
+        string path = Path.Combine(folder, PlayerLog.FileName);
         var probe = SceneObject.Create("probe").AddComponent<LineEveryFrame>();
 
         host.Step();

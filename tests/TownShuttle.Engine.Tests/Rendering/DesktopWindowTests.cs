@@ -12,7 +12,7 @@ public class DesktopWindowTests
     [InlineData("shots/last.png", "hud", "shots/last.png")]
     public void A_picture_at_a_moment_is_named_by_the_pattern(string pattern, string moment, string path)
     {
-        Assert.Equal(path, RaylibHost.MomentPath(pattern, moment));
+        Assert.Equal(path, WindowScreenshots.MomentPath(pattern, moment));
     }
 
     [Fact]

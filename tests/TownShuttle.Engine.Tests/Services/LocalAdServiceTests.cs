@@ -291,6 +291,31 @@ public sealed class LocalAdServiceTests : IDisposable
         Assert.False(ads.TryClickNamed("mNoBtn", out _));
     }
 
+    [Theory]
+    [InlineData(true, 0)] // held from before: it stays with the advertisement until let go
+    [InlineData(false, 5)] // begun as it closed itself: it reaches the game from the next frame
+    public void An_advertisement_that_closes_itself_keeps_a_press_held_from_before_it_only(bool heldBefore, int gameFrames)
+    {
+        Start(AdMode.Instant);
+        var probe = SceneObject.Create("probe").AddComponent<Probe>();
+        ads.LoadRewarded("r1");
+        t.Host.Step();
+        if (heldBefore)
+        {
+            t.Host.Press();
+            t.Host.Step();
+        }
+        else t.Host.Press();
+        ads.ShowRewarded("r1");
+        t.Host.Step();
+        Assert.False(ads.Overlay.Showing);
+        probe.PointerFrames = 0;
+
+        t.Host.RunFrames(5);
+
+        Assert.Equal(gameFrames, probe.PointerFrames);
+    }
+
     [Fact]
     public void Showing_without_a_ready_advertisement_or_over_another_one_fails_to_display()
     {

@@ -1,5 +1,6 @@
 using TownShuttle.Core;
 using TownShuttle.Data;
+using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Services;
 using TownShuttle.Screens;
 using TownShuttle.UI;
@@ -11,6 +12,33 @@ namespace TownShuttle.Tests.Screens;
 public sealed class ResultPanelTests
 {
     // ---- bonus gold and the rewards ----
+
+    [Theory]
+    [InlineData(false, FramePhase.Clicks)] // the single reward: its button pays
+    [InlineData(true, FramePhase.Services)] // the tripled one: the advertisement's reward pays, in the services step
+    public void A_level_pays_in_the_phase_of_what_paid_it_within_the_frame_that_sends_the_click(bool tripled, FramePhase paidIn)
+    {
+        using var game = HudGame.Start(gold: 1000);
+        var hud = game.Hud();
+        Raise(GameEventType.GameSuccess);
+        game.Seconds(1.2f);
+        Assert.True(IsOpen(hud.mSuccessPanel));
+        var paid = new List<(FramePhase Phase, long Frame)>();
+        var handler = new GameEventHandler(_ => paid.Add((game.Runtime.Phase, game.Runtime.Clock.FrameCount)));
+        EventManager.Instance.Subscribe(GameEventType.GoldChanged, handler);
+        long before = game.Runtime.Clock.FrameCount;
+
+        var click = game.Host.Click(tripled ? nameof(UIGame.mReceivedBtn) : nameof(UIGame.mNoBtn));
+        Assert.Empty(paid);
+        game.Step();
+        EventManager.Instance.Unsubscribe(GameEventType.GoldChanged, handler);
+
+        Assert.True(click.Landed);
+        // The click is sent before the frame's clock moves; the advertisement's reward comes later in that frame.
+        Assert.Equal((paidIn, paidIn == FramePhase.Clicks ? before : before + 1), paid[0]);
+        Assert.Equal(1000 + (tripled ? 150 : 50), Player.GetGold());
+    }
+
 
     public enum Passenger { None, Kept, Declined }
 

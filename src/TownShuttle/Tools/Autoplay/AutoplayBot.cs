@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using TownShuttle.Data;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Input;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Routes;
 using TownShuttle.Engine.Services;
@@ -39,6 +40,11 @@ public sealed class AutoplayBot : IInputDriver
     private bool waiting;
     private bool visitedGarage;
     private double clearSince = double.NaN;
+    private readonly Action<NamedClick> clickSent;
+    private bool clickInFlight;
+
+    // Yielded after a click: the script goes on as the frame sends it, on the screen the click made.
+    private static readonly object ClickInFlight = new();
 
     /// <summary>How long the way must be clear before the bot drives on after braking for traffic.</summary>
     private const double ClearSeconds = 0.5;
@@ -47,6 +53,7 @@ public sealed class AutoplayBot : IInputDriver
     {
         this.levels = Math.Max(1, levels);
         random = new Random(seed);
+        clickSent = ClickSent;
     }
 
     /// <summary>Why the bot stopped before its levels were played; none while it plays or after it has finished.</summary>
@@ -67,6 +74,7 @@ public sealed class AutoplayBot : IInputDriver
     public void Drive(InputPort input)
     {
         port = input;
+        clickInFlight = false;
         if (Finished || Failure != null) return;
         if (!started)
         {
@@ -93,6 +101,7 @@ public sealed class AutoplayBot : IInputDriver
                 steps.Push(inner);
                 continue;
             }
+            clickInFlight = ReferenceEquals(top.Current, ClickInFlight);
             return;
         }
     }
@@ -482,7 +491,18 @@ public sealed class AutoplayBot : IInputDriver
         Release();
         // A press just let go of needs a frame before the click.
         yield return null;
-        if (!port!.Click(name)) Fail($"nothing named {name} could be clicked");
+        port!.Click(name, clickSent);
+        yield return ClickInFlight;
+    }
+
+    // Told as the frame sends the click, before anything else of that frame runs: what the bot does
+    // next (its reading of the screen, a press) belongs to that same frame.
+    private void ClickSent(NamedClick click)
+    {
+        if (!click.Landed) Fail($"nothing named {click.Name} could be clicked");
+        if (!clickInFlight) return;
+        clickInFlight = false;
+        Advance();
     }
 
     private IEnumerator Pause(float seconds)
