@@ -50,6 +50,7 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
     private bool closeArmed;
     private bool swallowUntilRelease;
     private bool debugDirty;
+    private double? lastInterstitialAt;
 
     public LocalAdService(Runtime runtime, LocalAdSettings settings)
     {
@@ -379,6 +380,7 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
             Queue(NoteKind.DisplayFailed, kind, info, IsInitialized ? AdError.NotReady : AdError.NotInitialized);
             return;
         }
+        if (kind == AdKind.Interstitial && HeldBackByPacing(info)) return;
         u.State = AdUnitState.Idle;
         u.Shows++;
         showing = true;
@@ -390,6 +392,20 @@ public sealed class LocalAdService : IAdMediationService, IInputCapture
         PauseGame();
         debugDirty = true;
         if (kind == AdKind.Rewarded) Queue(NoteKind.Displayed, kind, info, default);
+        else
+        {
+            lastInterstitialAt = runtime.Clock.UnscaledTime;
+            runtime.Log.Info("[Ads] interstitial shown");
+        }
+    }
+
+    // Answered as a display that failed, the advertisement kept ready: what a paced mediation service does.
+    private bool HeldBackByPacing(AdInfo info)
+    {
+        if (Settings.Pacing.Refusal(runtime.Clock.UnscaledTime, lastInterstitialAt) is not string why) return false;
+        runtime.Log.Info("[Ads] interstitial paced: " + why);
+        Queue(NoteKind.DisplayFailed, AdKind.Interstitial, info, AdError.Paced);
+        return true;
     }
 
     // ---- notifications, delivered from the tick ----
