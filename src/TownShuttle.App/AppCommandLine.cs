@@ -88,6 +88,7 @@ public static class AppCommandLine
         BenchBaseline = r.GetValue(d.BenchBaseline),
         Gallery = r.GetValue(d.Gallery),
         Dev = r.GetValue(d.Dev),
+        Verbose = r.GetValue(d.Verbose),
     };
 
     private static AppOptions? Fail(TextWriter error, out int exitCode)
@@ -240,13 +241,18 @@ public static class AppCommandLine
             Description = "Maintainer keys: F1 shows an interstitial advertisement, F2 a rewarded one, F4 the ad service's debugging screen, F5 the settings, F6 the notice.",
         };
 
+        public readonly Option<bool> Verbose = new("--verbose")
+        {
+            Description = "Every log line on the terminal too; by default it shows warnings, errors and where the data and the pictures are.",
+        };
+
         public readonly RootCommand Root = new("TownShuttle: hold to drive the shuttle through town, let go to brake.");
 
         public Definition()
         {
             Option[] all =
             [
-                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Record, Screenshot, ScreenshotAt, Bench, BenchBaseline, Gallery, Dev,
+                Headless, FrameSeconds, Frames, Seconds, DataDir, Seed, Ads, Autoplay, Input, Log, Record, Screenshot, ScreenshotAt, Bench, BenchBaseline, Gallery, Dev, Verbose,
             ];
             foreach (var option in all) Root.Options.Add(option);
             // The built-in --version prints the starting assembly's version, which a test host or a renamed executable would change.

@@ -51,5 +51,8 @@ public sealed record AppOptions
     /// <summary>Maintainer keys are live.</summary>
     public bool Dev { get; init; }
 
+    /// <summary>Every log line on the terminal; without it, warnings, errors and the few a player wants.</summary>
+    public bool Verbose { get; init; }
+
     public float EffectiveFrameSeconds => FrameSeconds ?? DefaultFrameSeconds;
 }

@@ -33,7 +33,7 @@ public static class GameLauncher
         // Without --seed every run differs; the seed goes on the log so that a run can be repeated.
         int seed = options.Seed ?? Random.Shared.Next();
         // The console and --log sinks are there before the runtime's first line (its preferences, its data folder).
-        var sinks = new List<ILogSink> { new ConsoleSink(output ?? Console.Out) };
+        var sinks = new List<ILogSink> { new ConsoleSink(output ?? Console.Out, options.Verbose) };
         if (options.LogPath != null)
         {
             var json = OpenJsonLog(options.LogPath, dataFolder, error ?? Console.Error);
@@ -43,7 +43,7 @@ public static class GameLauncher
         using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed, LogSinks = sinks, DevTools = options.Dev });
 
         var log = runtime.Log;
-        log.Info($"TownShuttle {GameVersion.Text} {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
+        log.Announce($"TownShuttle {GameVersion.Text} {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
         if (folderLock.Problem != null)
             log.Warning($"The data folder cannot be locked ({folderLock.Problem}): a second run on it would not be noticed");
         WarnAboutUnusedOptions(options, log);
@@ -116,7 +116,7 @@ public static class GameLauncher
     private static bool RunHeadless(Runtime runtime, AppOptions options, FrameMeter? meter, AutoplayBot? bot, InputRecorder? recorder)
     {
         if (options.Frames == null && options.Seconds == null && options.Autoplay == null && options.Input?.EndsRun != true)
-            runtime.Log.Info($"Headless run without --frames or --seconds: stopping after {AppOptions.DefaultHeadlessFrames} frames");
+            runtime.Log.Announce($"Headless run without --frames or --seconds: stopping after {AppOptions.DefaultHeadlessFrames} frames");
 
         var host = new HeadlessHost(runtime, options.EffectiveFrameSeconds) { Script = options.Input, Meter = meter, Recorder = recorder };
         // The bot drives the input when there is one; a script given as well is left unused.
@@ -178,7 +178,7 @@ public static class GameLauncher
         try
         {
             var recorder = InputRecorder.Open(path, runtime.Log);
-            runtime.Log.Info($"Recording the input to {Path.GetFullPath(path)}");
+            runtime.Log.Announce($"Recording the input to {Path.GetFullPath(path)}");
             return recorder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -248,7 +248,7 @@ public static class GameLauncher
             // Signals arrive on another thread; the quit happens on the main thread.
             runtime.MainThread.Post(() =>
             {
-                runtime.Log.Info($"Quitting on {signal}");
+                runtime.Log.Announce($"Quitting on {signal}");
                 runtime.Quit();
             });
         }

@@ -180,7 +180,7 @@ public sealed class RaylibHost : IFrameHost
         // Measuring runs uncapped, unless the player's own 60 frames a second are what is measured.
         bool uncapped = Meter != null && Environment.GetEnvironmentVariable(BenchCapVariable) != "60";
         SetTargetFPS(uncapped ? 0 : 60);
-        Runtime.Log.Info(uncapped
+        Runtime.Log.Announce(uncapped
             ? $"Window {GetScreenWidth()}x{GetScreenHeight()} open, frames uncapped for measuring"
             : $"Window {GetScreenWidth()}x{GetScreenHeight()} open");
         Runtime.Log.Info(GraphicsProbe.Describe(multisampled));

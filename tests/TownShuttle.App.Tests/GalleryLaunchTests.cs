@@ -16,7 +16,7 @@ public sealed class GalleryLaunchTests : IDisposable
     public void Gallery_opens_its_scene_instead_of_the_game_and_a_scripted_click_reaches_its_button()
     {
         var script = InputScript.Parse("{\"t\":3,\"action\":\"click\",\"target\":\"mOkBtn\"}");
-        var options = new AppOptions { Headless = true, Gallery = true, Seconds = 4, DataDir = folder, Input = script };
+        var options = new AppOptions { Headless = true, Gallery = true, Seconds = 4, DataDir = folder, Input = script, Verbose = true };
         var console = new StringWriter();
 
         int exit = GameLauncher.Run(options, console, TextWriter.Null);

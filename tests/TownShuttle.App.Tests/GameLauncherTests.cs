@@ -188,7 +188,7 @@ public sealed class GameLauncherTests : IDisposable
         string logPath = Path.Combine(folder, "run.jsonl");
         var console = new StringWriter();
 
-        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 3, DataDir = folder, LogPath = logPath }, console, TextWriter.Null);
+        int exit = GameLauncher.Run(new AppOptions { Headless = true, Frames = 3, DataDir = folder, LogPath = logPath, Verbose = true }, console, TextWriter.Null);
 
         Assert.Equal(0, exit);
         var playerLog = File.ReadAllLines(Path.Combine(folder, "player.log"));
@@ -196,6 +196,49 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal(playerLog, console.ToString().ReplaceLineEndings("\n").Split("\n", StringSplitOptions.RemoveEmptyEntries));
         var texts = File.ReadAllLines(logPath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("text").GetString()!);
         Assert.Equal(playerLog.Select(l => l[17..]), texts);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_warnings_errors_and_the_players_own_lines_and_every_line_with_verbose(bool verbose)
+    {
+        // A damaged preferences file gives an error line; the drive, the game's own chatter; no fill, a retry line after each miss.
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), "{ not json");
+        var console = new StringWriter();
+        var options = new AppOptions
+        {
+            Headless = true,
+            Seconds = 12,
+            DataDir = folder,
+            Seed = 3,
+            Ads = Engine.Services.AdMode.None,
+            Input = Engine.Hosting.InputScript.Parse("{\"t\":5,\"action\":\"press\"}"),
+            RecordPath = Path.Combine(folder, "..", Path.GetFileName(folder) + "-run.jsonl"),
+            Verbose = verbose,
+        };
+
+        int exit = GameLauncher.Run(options, console, TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        File.Delete(options.RecordPath);
+        var playerLog = File.ReadAllLines(Path.Combine(folder, "player.log"));
+        var shown = console.ToString().ReplaceLineEndings("\n").Split("\n", StringSplitOptions.RemoveEmptyEntries);
+        // The log keeps every line, the Chinese ones and the retries included.
+        Assert.Contains(playerLog, l => l.EndsWith("[Event] 订阅事件: GoldChanged", StringComparison.Ordinal));
+        Assert.Contains(playerLog, l => l.EndsWith("[Ads] the interstitial load failed; asking again in 2 s", StringComparison.Ordinal));
+        Assert.Contains(playerLog, l => l[11..16] == "ERROR");
+        if (verbose)
+        {
+            Assert.Equal(playerLog, shown);
+            return;
+        }
+        string[] players = ["TownShuttle ", "Recording the input to "];
+        var expected = playerLog.Where(l => l[11..16] != "INFO " || players.Any(p => l[17..].StartsWith(p, StringComparison.Ordinal))).ToArray();
+        Assert.Equal(expected, shown);
+        Assert.Equal(2, shown.Count(l => l[11..16] == "INFO "));
+        Assert.Contains(shown, l => l.EndsWith($"data folder {folder}, seed 3", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -213,7 +256,7 @@ public sealed class GameLauncherTests : IDisposable
                 {"t":1.2,"action":"key-up","target":"{{key}}"}
                 """);
             var console = new StringWriter();
-            var options = new AppOptions { Headless = true, Seconds = 3, DataDir = Path.Combine(folder, dev ? "dev" : "player"), Ads = Engine.Services.AdMode.Instant, Dev = dev, Input = keys };
+            var options = new AppOptions { Headless = true, Seconds = 3, DataDir = Path.Combine(folder, dev ? "dev" : "player"), Ads = Engine.Services.AdMode.Instant, Dev = dev, Input = keys, Verbose = true };
 
             int exit = GameLauncher.Run(options, console, TextWriter.Null);
 

@@ -99,6 +99,7 @@ public sealed class HostileFileLaunchTests : IDisposable
             Seed = 3,
             LogPath = logPath,
             Input = InputScript.Parse(DriveToCheckpoint),
+            Verbose = true,
         };
 
         int exit = GameLauncher.Run(options, console, TextWriter.Null);
@@ -146,6 +147,7 @@ public sealed class HostileFileLaunchTests : IDisposable
             DataDir = data,
             LogPath = where == "--log" ? fifo : null,
             RecordPath = where == "--record" ? fifo : null,
+            Verbose = true,
         };
 
         // Bounded: opening a FIFO to write waits for a reader, and the start with it.

@@ -1,7 +1,8 @@
 namespace TownShuttle.Engine.Logging;
 
 /// <summary>One log line: game time, frame number, level and text.</summary>
-public readonly record struct LogEntry(double Time, long Frame, LogLevel Level, string Text)
+/// <param name="Announced">An information line the player wants on the terminal as well (where the data is, a picture taken).</param>
+public readonly record struct LogEntry(double Time, long Frame, LogLevel Level, string Text, bool Announced = false)
 {
     public string LevelName => Level switch
     {

@@ -31,15 +31,20 @@ public sealed class Logger : IDisposable
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>An information line a quiet terminal still shows: one the player wants to see, not the game's chatter.</summary>
+    public void Announce(string text) => Write(LogLevel.Info, text, announced: true);
+
     public void Info(ref LogLineHandler text) => Write(LogLevel.Info, text.ToStringAndClear());
 
     public void Warning(ref LogLineHandler text) => Write(LogLevel.Warning, text.ToStringAndClear());
 
     public void Error(ref LogLineHandler text) => Write(LogLevel.Error, text.ToStringAndClear());
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text) => Write(level, text, announced: false);
+
+    private void Write(LogLevel level, string text, bool announced)
     {
-        var entry = new LogEntry(clock?.Time ?? 0, clock?.FrameCount ?? 0, level, text);
+        var entry = new LogEntry(clock?.Time ?? 0, clock?.FrameCount ?? 0, level, text, announced);
         for (int i = 0; i < sinks.Count; i++)
         {
             try

@@ -8,15 +8,26 @@ using TownShuttle.Engine.Storage;
 namespace TownShuttle.Engine.Logging;
 
 /// <summary>Human-readable lines on the console, kept back until the frame ends (or an error line comes).</summary>
+/// <remarks>
+/// Quiet, it shows only warnings, errors and the announced lines: the rest is the game's own
+/// chatter, hundreds of lines a session, which the log files keep whole.
+/// </remarks>
 public sealed class ConsoleSink : ILogSink
 {
     private readonly TextWriter output;
+    private readonly bool verbose;
     private readonly StringBuilder kept = new(1024);
 
-    public ConsoleSink(TextWriter? output = null) => this.output = output ?? Console.Out;
+    /// <param name="verbose">Every line; otherwise warnings, errors and announced lines only.</param>
+    public ConsoleSink(TextWriter? output = null, bool verbose = true)
+    {
+        this.output = output ?? Console.Out;
+        this.verbose = verbose;
+    }
 
     public void Write(in LogEntry e)
     {
+        if (!verbose && e.Level == LogLevel.Info && !e.Announced) return;
         TextFileSink.Format(kept, e).Append(output.NewLine);
         if (e.Level == LogLevel.Error) Flush();
     }

@@ -29,7 +29,7 @@ public static class ScreenshotFile
             try
             {
                 AtomicFile.WriteAllBytes(full, png);
-                log.Info($"{what} saved: {full}");
+                log.Announce($"{what} saved: {full}");
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

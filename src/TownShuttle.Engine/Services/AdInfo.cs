@@ -13,6 +13,9 @@ public readonly record struct AdError(int Code, string Message)
     public static readonly AdError NotReady = new(1002, "No advertisement is ready for this unit");
     public static readonly AdError AlreadyShowing = new(1003, "Another advertisement is on the screen");
     public static readonly AdError InvalidUnit = new(1004, "The advertisement unit is empty");
+
+    /// <summary>An interstitial asked for sooner than the pacing allows; the one loaded stays ready.</summary>
+    public static readonly AdError Paced = new(1005, "Interstitials are paced");
 }
 
 /// <summary>What a rewarded advertisement earned.</summary>

@@ -35,6 +35,7 @@ public sealed partial class LocalAdService : IAdMediationService, IFrameService
     private AdInfo showingInfo;
     private float shownFor;
     private bool rewardGranted;
+    private double? lastInterstitialAt;
 
     public LocalAdService(Runtime runtime, LocalAdSettings settings)
     {
@@ -225,6 +226,7 @@ public sealed partial class LocalAdService : IAdMediationService, IFrameService
             Queue(NoteKind.DisplayFailed, kind, info, IsInitialized ? AdError.NotReady : AdError.NotInitialized);
             return;
         }
+        if (kind == AdKind.Interstitial && HeldBackByPacing(info)) return;
         u.State = AdUnitState.Idle;
         u.Shows++;
         showing = true;
@@ -236,6 +238,20 @@ public sealed partial class LocalAdService : IAdMediationService, IFrameService
         PauseGame();
         debugDirty = true;
         if (kind == AdKind.Rewarded) Queue(NoteKind.Displayed, kind, info, default);
+        else
+        {
+            lastInterstitialAt = runtime.Clock.UnscaledTime;
+            runtime.Log.Info("[Ads] interstitial shown");
+        }
+    }
+
+    // Answered as a display that failed, the advertisement kept ready: what a paced mediation service does.
+    private bool HeldBackByPacing(AdInfo info)
+    {
+        if (Settings.Pacing.Refusal(runtime.Clock.UnscaledTime, lastInterstitialAt) is not string why) return false;
+        runtime.Log.Info("[Ads] interstitial paced: " + why);
+        Queue(NoteKind.DisplayFailed, AdKind.Interstitial, info, AdError.Paced);
+        return true;
     }
 
     // ---- notifications, delivered from the tick ----

@@ -28,6 +28,9 @@ public sealed record LocalAdSettings
     /// <summary>A shown advertisement closes itself at once, a rewarded one after earning its reward.</summary>
     public bool CloseAtOnce { get; init; }
 
+    /// <summary>How often interstitials may be shown; a request held back is answered as a display that failed (<see cref="AdError.Paced"/>).</summary>
+    public InterstitialPacing Pacing { get; init; }
+
     public static LocalAdSettings For(AdMode mode) => mode switch
     {
         AdMode.Instant => new LocalAdSettings { Mode = mode, FillRate = 1f, RewardedSeconds = 0f, InterstitialSeconds = 0f, CloseAtOnce = true },

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using TownShuttle.Engine.Logging;
+using TownShuttle.Engine.Services;
 using TownShuttle.Engine.Storage;
 
 namespace TownShuttle.Services;
@@ -11,9 +13,10 @@ namespace TownShuttle.Services;
 /// </summary>
 /// <remarks>
 /// "ads.json" holds one object with any of the members "key", "reward", "interstitial" and
-/// "banner". A value of the wrong form is refused with a warning and the default used; an empty
-/// text is taken as it is (an empty key or unit switches that part of the ad service off). A file
-/// that cannot be read is left as it is.
+/// "banner" (texts), and "interstitialFirstAfter" and "interstitialMinGap" (seconds, the
+/// interstitials' pacing). A value of the wrong form or out of range is refused with a warning
+/// and the default used; an empty text is taken as it is (an empty key or unit switches that part
+/// of the ad service off). A file that cannot be read is left as it is.
 /// </remarks>
 public sealed class AdSettings
 {
@@ -28,20 +31,28 @@ public sealed class AdSettings
     public const string InterstitialVariable = "TOWNSHUTTLE_ADS_INTERSTITIAL";
     public const string BannerVariable = "TOWNSHUTTLE_ADS_BANNER";
 
+    public const string FirstAfterMember = "interstitialFirstAfter";
+    public const string MinGapMember = "interstitialMinGap";
+
+    /// <summary>Longest pacing a file may ask for: an hour.</summary>
+    public const float MaxPacingSeconds = 3600f;
+
     /// <summary>Local placeholders of the right forms; the local stand-in serves any unit.</summary>
     public static readonly AdSettings Defaults = new(
         "M0XvqZjxTW3xvboSRt5Mh3dAwVtRMflhbmuaptt0Azn0_DNRUQxA7_1p2Td8VKqxryo1nIj7BRd03Q2ybv097S",
         "cb3dea13519a60a0",
         "77bbd142880e8427",
         "townshuttle_banner",
+        new InterstitialPacing(60f, 45f),
         "defaults");
 
-    private AdSettings(string key, string reward, string interstitial, string banner, string source)
+    private AdSettings(string key, string reward, string interstitial, string banner, InterstitialPacing pacing, string source)
     {
         Key = key;
         RewardUnit = reward;
         InterstitialUnit = interstitial;
         BannerUnit = banner;
+        Pacing = pacing;
         Source = source;
     }
 
@@ -56,6 +67,9 @@ public sealed class AdSettings
 
     /// <summary>Banner unit: 18 characters.</summary>
     public string BannerUnit { get; }
+
+    /// <summary>How often the ad service may show an interstitial.</summary>
+    public InterstitialPacing Pacing { get; }
 
     /// <summary>Where the values came from, for the log.</summary>
     public string Source { get; }
@@ -73,14 +87,15 @@ public sealed class AdSettings
     public static bool IsBannerUnit(string text) => text.Length == 18;
 
     public override string ToString() =>
-        $"key {MaskedKey}, rewarded {RewardUnit}, interstitial {InterstitialUnit}, banner {LogText.Quote(BannerUnit)} (from {Source})";
+        string.Create(CultureInfo.InvariantCulture,
+            $"key {MaskedKey}, rewarded {RewardUnit}, interstitial {InterstitialUnit}, banner {LogText.Quote(BannerUnit)}, interstitials none in the first {Pacing.FirstAfterSeconds:0.#} s and {Pacing.MinGapSeconds:0.#} s apart (from {Source})");
 
     /// <summary>Reads the settings; every problem is a warning and a default, never a failure.</summary>
     /// <param name="environment">Reads an environment variable; the process's own by default.</param>
     public static AdSettings Load(string dataFolder, Logger log, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var file = ReadFile(Path.Combine(dataFolder, FileName), log);
+        var file = ReadFile(Path.Combine(dataFolder, FileName), log, out var numbers);
         var sources = new SortedSet<string>(StringComparer.Ordinal);
 
         string Pick(string member, string variable, string fallback, Func<string, bool> valid, string form, bool secret)
@@ -112,14 +127,30 @@ public sealed class AdSettings
         var reward = Pick("reward", RewardVariable, d.RewardUnit, IsUnit, "16 lowercase hexadecimal digits", false);
         var interstitial = Pick("interstitial", InterstitialVariable, d.InterstitialUnit, IsUnit, "16 lowercase hexadecimal digits", false);
         var banner = Pick("banner", BannerVariable, d.BannerUnit, IsBannerUnit, "18 characters", false);
+
+        float Seconds(string member, float fallback)
+        {
+            if (numbers == null || !numbers.TryGetValue(member, out double value)) return fallback;
+            if (value is >= 0 and <= MaxPacingSeconds)
+            {
+                sources.Add(FileName);
+                return (float)value;
+            }
+            log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Ad settings: \"{member}\" in {FileName} is {value}, not a number of seconds from 0 to {MaxPacingSeconds:0}; the default is used"));
+            return fallback;
+        }
+
+        var pacing = new InterstitialPacing(Seconds(FirstAfterMember, d.Pacing.FirstAfterSeconds), Seconds(MinGapMember, d.Pacing.MinGapSeconds));
         if (sources.Count == 0) sources.Add(d.Source);
-        return new AdSettings(key, reward, interstitial, banner, string.Join(", ", sources));
+        return new AdSettings(key, reward, interstitial, banner, pacing, string.Join(", ", sources));
     }
 
     private static string Shown(string value, bool secret) => secret ? $" (it has {value.Length} characters)" : $" ({LogText.Quote(value)})";
 
-    private static Dictionary<string, string>? ReadFile(string path, Logger log)
+    private static Dictionary<string, string>? ReadFile(string path, Logger log, out Dictionary<string, double>? numbers)
     {
+        numbers = null;
         // Bounded and never blocking: a pipe or a huge file in its place must not stop the start.
         var read = AtomicFile.Read(path, MaxFileBytes);
         if (read.Status == FileReadStatus.Missing) return null;
@@ -138,10 +169,18 @@ public sealed class AdSettings
                 return null;
             }
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            numbers = new Dictionary<string, double>(StringComparer.Ordinal);
             int unknown = 0;
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                if (member.Name is not ("key" or "reward" or "interstitial" or "banner"))
+                if (member.Name is FirstAfterMember or MinGapMember)
+                {
+                    // A number too big for a double is no number of seconds either.
+                    if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetDouble(out double seconds) && double.IsFinite(seconds))
+                        numbers[member.Name] = seconds;
+                    else log.Warning($"Ad settings: \"{member.Name}\" in {FileName} is not a number of seconds; the default is used");
+                }
+                else if (member.Name is not ("key" or "reward" or "interstitial" or "banner"))
                 {
                     // A few are told; a file of thousands must not flood the log.
                     if (++unknown <= MaxUnknownTold) log.Warning($"Ad settings: unknown member {LogText.Quote(member.Name)} in {FileName} is ignored");

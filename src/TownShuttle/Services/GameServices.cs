@@ -15,8 +15,8 @@ public static class GameServices
     /// <param name="utcNow">The host's wall clock for the analytics times; the system's by default.</param>
     public static void Install(Runtime runtime, AdMode mode = AdMode.Simulated, Func<DateTime>? utcNow = null)
     {
-        InstallSettings(runtime);
-        LocalAdService.Install(runtime, mode);
+        var settings = InstallSettings(runtime);
+        LocalAdService.Install(runtime, LocalAdSettings.For(mode) with { Pacing = settings.Pacing });
         LocalAnalyticsService.Install(runtime, utcNow ?? WallClock.UtcNow);
     }
 
@@ -25,7 +25,7 @@ public static class GameServices
         var ads = runtime.Services.Get<IAdMediationService>();
         if (ads != null) return ads;
         runtime.Log.Info("[Ads] no ad service was installed: the simulated one is used");
-        return LocalAdService.Install(runtime, AdMode.Simulated);
+        return LocalAdService.Install(runtime, LocalAdSettings.For(AdMode.Simulated) with { Pacing = Settings(runtime).Pacing });
     }
 
     public static IAnalyticsService Analytics(Runtime runtime) =>

@@ -305,7 +305,10 @@ public sealed class MaxAdsUtil : Component
     private void OnInterstitialAdFailedToDisplayEvent(AdInfo info, AdError error)
     {
         LoadInterstitial();
+        var callBack = onPlayInterstitial;
         onPlayInterstitial = null;
+        // A paced one is a pause the player never saw, not a failure: what waits for its close goes on.
+        if (error == AdError.Paced && callBack != null) Runtime.RunGuarded(callBack);
     }
 
     // ---- banner notifications ----

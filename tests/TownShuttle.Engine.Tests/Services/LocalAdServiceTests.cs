@@ -357,6 +357,53 @@ public sealed class LocalAdServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_paced_interstitial_fails_to_display_keeps_its_advertisement_ready_and_the_next_one_waits_its_gap()
+    {
+        // The frame times are the clock: a minute of them is a minute of the session.
+        Start(Quick with { Pacing = new InterstitialPacing(60f, 45f) });
+        ads.LoadInterstitial("i1");
+        ads.LoadRewarded("r1");
+        t.Host.Step();
+        notes.Clear();
+
+        ads.ShowInterstitial("i1");
+        Assert.False(ads.Overlay.Showing);
+        Assert.True(ads.IsInterstitialReady("i1"));
+        Assert.False(t.Runtime.Clock.IsPaused);
+        Assert.Empty(notes.Lines); // answered at the next frame, as every notification
+        t.Host.Step();
+        Assert.Equal(new[] { "InterstitialDisplayFailed i1 1005" }, notes.Lines);
+        Assert.Equal(AdError.Paced, notes.Errors[0]);
+        Assert.Contains("[Ads] interstitial paced: none in a session's first 60 s (0 s in), 60 s to go", t.Lines(Logging.LogLevel.Info));
+
+        // Rewarded advertisements are the player's choice: never paced.
+        ads.ShowRewarded("r1");
+        Assert.True(ads.Overlay.Showing);
+        Tap(CloseButtonCentre);
+
+        t.Host.RunSeconds(60f);
+        notes.Clear();
+        ads.ShowInterstitial("i1");
+        Assert.True(ads.Overlay.Showing);
+        Assert.Equal(1, ads.GetUnit(AdKind.Interstitial, "i1").Shows);
+        Assert.Contains("[Ads] interstitial shown", t.Lines(Logging.LogLevel.Info));
+        // The time it stays up counts towards the gap: the session's clock runs under it.
+        t.Host.RunSeconds(1.1f);
+        Tap(CloseButtonCentre);
+        ads.LoadInterstitial("i1");
+        t.Host.RunSeconds(20f);
+
+        ads.ShowInterstitial("i1");
+        Assert.False(ads.Overlay.Showing);
+        Assert.Contains(t.Lines(Logging.LogLevel.Info), l => l.StartsWith("[Ads] interstitial paced: at least 45 s apart (the last one 21", StringComparison.Ordinal));
+        t.Host.RunSeconds(24f);
+        ads.ShowInterstitial("i1");
+        Assert.True(ads.Overlay.Showing);
+        Assert.Equal(2, ads.GetUnit(AdKind.Interstitial, "i1").Shows);
+        Assert.Equal(2, t.Capture.Count("[Ads] interstitial shown"));
+    }
+
+    [Fact]
     public void The_debugging_screen_lists_the_units_and_their_states()
     {
         Start(Quick);

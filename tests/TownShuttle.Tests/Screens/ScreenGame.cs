@@ -45,10 +45,12 @@ internal sealed class ScreenGame : TestGame
     }
 
     /// <summary>The game from its loading scene, which hands over to the small level; call <see cref="Loaded"/> to run up to it.</summary>
-    public static ScreenGame Start(AdMode mode = AdMode.Instant, int width = 540, int height = 960, Action<ScreenGame>? before = null, int seed = 1)
+    /// <param name="paced">Keeps the interstitials' default pacing; without it every transition may show one, so a screen's own rules show.</param>
+    public static ScreenGame Start(AdMode mode = AdMode.Instant, int width = 540, int height = 960, Action<ScreenGame>? before = null, int seed = 1, bool paced = false)
     {
         var game = new ScreenGame(null, persistPreferences: false, width, height, seed);
         GameServices.Install(game.Runtime, mode, static () => Now);
+        if (!paced) game.Unpace();
         GameContent.Install(game.Runtime);
         game.Runtime.Scenes.Register(GameContent.GameScene, "Level", BuildLevel);
         before?.Invoke(game);
@@ -82,7 +84,11 @@ internal sealed class ScreenGame : TestGame
     {
         var game = new ScreenGame(folder, persistPreferences: true, 540, 960);
         if (install != null) install(game.Runtime);
-        else GameServices.Install(game.Runtime, mode, static () => Now);
+        else
+        {
+            GameServices.Install(game.Runtime, mode, static () => Now);
+            game.Unpace();
+        }
         game.Runtime.Scenes.Register(0, "Services", static s =>
         {
             var ads = new SceneObject("MaxAdsUtil");
@@ -98,6 +104,8 @@ internal sealed class ScreenGame : TestGame
     }
 
     public UIManager Manager => manager ??= UIManager.Instance;
+
+    private void Unpace() => Ads.Settings = Ads.Settings with { Pacing = InterstitialPacing.None };
 
     public MaxAdsUtil Util => MaxAdsUtil.Instance ?? throw new InvalidOperationException("no MaxAdsUtil");
 

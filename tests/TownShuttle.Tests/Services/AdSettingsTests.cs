@@ -179,4 +179,32 @@ public sealed class AdSettingsTests : IDisposable
         Assert.DoesNotContain(s.ToString(), char.IsControl);
         Assert.Contains("banner '\\u001b]0;owned", s.ToString());
     }
+
+    public static TheoryData<string, float, float, string?> Pacings => new()
+    {
+        // the file, then the first-after and min-gap seconds taken, and the warning (null: none)
+        { "{}", 60f, 45f, null },
+        { """{ "interstitialFirstAfter": 0, "interstitialMinGap": 0 }""", 0f, 0f, null },
+        { """{ "interstitialFirstAfter": 120.5, "interstitialMinGap": 3600 }""", 120.5f, 3600f, null },
+        { """{ "interstitialMinGap": 90 }""", 60f, 90f, null },
+        { """{ "interstitialFirstAfter": -1 }""", 60f, 45f, "Ad settings: \"interstitialFirstAfter\" in ads.json is -1, not a number of seconds from 0 to 3600; the default is used" },
+        { """{ "interstitialMinGap": 3600.5 }""", 60f, 45f, "Ad settings: \"interstitialMinGap\" in ads.json is 3600.5, not a number of seconds from 0 to 3600; the default is used" },
+        { """{ "interstitialMinGap": 1e400 }""", 60f, 45f, "Ad settings: \"interstitialMinGap\" in ads.json is not a number of seconds; the default is used" },
+        { """{ "interstitialFirstAfter": "30" }""", 60f, 45f, "Ad settings: \"interstitialFirstAfter\" in ads.json is not a number of seconds; the default is used" },
+        { """{ "interstitialFirstAfter": null, "interstitialMinGap": 10 }""", 60f, 10f, "Ad settings: \"interstitialFirstAfter\" in ads.json is not a number of seconds; the default is used" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pacings))]
+    public void The_interstitials_pacing_comes_from_the_file_and_a_value_out_of_range_is_a_warning_and_the_default(
+        string content, float firstAfter, float minGap, string? warning)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var s = Load();
+
+        Assert.Equal(new Engine.Services.InterstitialPacing(firstAfter, minGap), s.Pacing);
+        Assert.Equal(warning == null ? [] : new[] { warning }, Warnings);
+        Assert.Equal(AdSettings.Defaults.InterstitialUnit, s.InterstitialUnit);
+    }
 }

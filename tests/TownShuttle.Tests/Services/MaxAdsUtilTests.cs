@@ -194,6 +194,31 @@ public sealed class MaxAdsUtilTests : IDisposable
     }
 
     [Fact]
+    public void A_paced_interstitial_shows_nothing_counts_nothing_and_still_calls_back_while_it_stays_ready()
+    {
+        var g = Game(AdMode.Simulated);
+        g.Ads.Settings = Quick with { Pacing = new InterstitialPacing(60f, 45f) };
+        g.Started();
+        int calls = 0;
+
+        g.Util.PlayInterstitialAds(() => calls++);
+        Assert.False(g.Ads.Overlay.Showing);
+        g.Host.Step();
+
+        // What waits for the close goes on, as after an advertisement closed at once.
+        Assert.Equal(1, calls);
+        Assert.Null(g.Util.onPlayInterstitial);
+        Assert.Equal(0, g.Util.interstitialAdWatchCount);
+        Assert.True(g.Util.IsInterstitialReady());
+        Assert.DoesNotContain("Ads_InsCount_1", g.Events());
+
+        g.Host.RunSeconds(60f);
+        g.Util.PlayInterstitialAds(() => calls++);
+        Assert.True(g.Ads.Overlay.Showing);
+        Assert.Equal(1, calls); // now only when it is closed
+    }
+
+    [Fact]
     public void A_rewarded_request_while_nothing_is_ready_changes_nothing()
     {
         var (g, ads) = Scripted();
