@@ -68,9 +68,10 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         current = this;
+        Files = new FileWriter(MainThread.Post, () => Clock.UnscaledTime, Log);
         if (Options.WritePlayerLog) TryAddPlayerLog();
         Preferences = Options.PersistPreferences
-            ? new Preferences(Path.Combine(DataPath, Storage.Preferences.FileName), Log)
+            ? new Preferences(Path.Combine(DataPath, Storage.Preferences.FileName), Log, writer: Files)
             : new Preferences();
     }
 
@@ -99,6 +100,9 @@ public sealed class Runtime : IDisposable
     public RenderingSystem Rendering { get; } = new();
     public AudioSystem Audio { get; }
     public Preferences Preferences { get; }
+
+    /// <summary>Writes the game's files off the main thread; what the frame asked for is handed to it at the frame's end.</summary>
+    public FileWriter Files { get; }
     public Random Random { get; }
 
     /// <summary>The persistent data folder.</summary>
@@ -161,7 +165,8 @@ public sealed class Runtime : IDisposable
     /// 7. tweens advance and run their completions;
     /// 8. late steps;
     /// 9. drawing (<paramref name="draw"/>, window host only);
-    /// 10. end of frame: deferred removals, then a pending scene switch.
+    /// 10. end of frame: deferred removals, then a pending scene switch, then the files changed in
+    ///    the frame are handed to the writer (their outcomes come back through main-thread work).
     /// </summary>
     public void Step(float frameSeconds, float realSeconds, Action? draw = null)
     {
@@ -208,7 +213,7 @@ public sealed class Runtime : IDisposable
         EndOfFrame();
     }
 
-    /// <summary>Quit steps for every live component, then preferences are saved and the log closed.</summary>
+    /// <summary>Quit steps for every live component, then preferences are saved, the last writes waited for and the log closed.</summary>
     public void Shutdown()
     {
         if (shutDown) return;
@@ -220,8 +225,9 @@ public sealed class Runtime : IDisposable
             var c = components[i];
             if (!c.IsDestroyed) Guard(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
         }
-        EndOfFrame();
         if (Preferences.IsDirty) Preferences.Save();
+        EndOfFrame();
+        Files.Finish();
         Log.Flush();
     }
 
@@ -479,6 +485,7 @@ public sealed class Runtime : IDisposable
         componentDestroyQueue.Clear();
         CompactComponentLists();
         Scenes.EndOfFrame();
+        Files.HandOver();
         Log.Flush();
     }
 

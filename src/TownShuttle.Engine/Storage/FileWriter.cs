@@ -1,0 +1,195 @@
+using System.Collections.Concurrent;
+using TownShuttle.Engine.Logging;
+
+namespace TownShuttle.Engine.Storage;
+
+/// <summary>How a file's text reaches the disk; <see cref="AtomicFile.WriteAllText"/> unless a test puts a slow or failing one in.</summary>
+public delegate void WriteText(string path, string text);
+
+/// <summary>
+/// Writes the game's files off the main thread, so that no frame waits for a flush to the disk.
+/// A file asks for a write as it changes; at the frame's end every file that asked hands its
+/// newest text over (several changes in a frame make one write), and one writer, off the main
+/// thread, writes them whole, one at a time, in the order they were handed over. A file handed
+/// over again before its last text was written has only its newest text written. The outcomes
+/// come back through the main thread's queue, where each file tells them on the log: the log
+/// stays on one thread, and a line says saved only once the bytes are on disk.
+/// </summary>
+public sealed class FileWriter
+{
+    /// <summary>How long the quit waits for the last writes before it gives up on them, saying so.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
+
+    private readonly object gate = new();
+    // Main thread only: the files that asked for a write since the last hand-over, in asking order.
+    private readonly List<StoredFile> asked = new();
+    private readonly List<StoredFile> retrying = new();
+    // Under the gate: what the writer has still to write, oldest first, one entry a file.
+    private readonly List<Job> queued = new();
+    private readonly ConcurrentQueue<Outcome> outcomes = new();
+    private readonly Action<Action> toMainThread;
+    private readonly Func<double> now;
+    private readonly Logger? log;
+    private readonly Action deliver;
+    private readonly Action drain;
+    private Task writing = Task.CompletedTask;
+    private bool busy;
+    private long handedOverAt;
+
+    /// <param name="toMainThread">Hands work back to the main thread (the runtime's queue).</param>
+    /// <param name="now">Seconds on the clock a failed write is tried again by.</param>
+    public FileWriter(Action<Action> toMainThread, Func<double> now, Logger? log = null)
+    {
+        this.toMainThread = toMainThread;
+        this.now = now;
+        this.log = log;
+        deliver = Deliver;
+        drain = Drain;
+    }
+
+    /// <summary>The seam the text goes through to the disk, on the writer's thread.</summary>
+    public WriteText Write { get; set; } = AtomicFile.WriteAllText;
+
+    /// <summary>Frames' ends so far at which something was handed over (a frame meter counts saving frames by it).</summary>
+    public long HandOvers => handedOverAt;
+
+    /// <summary>True while something handed over is still being written.</summary>
+    public bool Writing
+    {
+        get
+        {
+            lock (gate) return busy || queued.Count > 0;
+        }
+    }
+
+    internal Func<double> Clock => now;
+
+    internal void Ask(StoredFile file)
+    {
+        if (file.IsAsked) return;
+        file.IsAsked = true;
+        asked.Add(file);
+    }
+
+    internal void RetryLater(StoredFile file)
+    {
+        if (!retrying.Contains(file)) retrying.Add(file);
+    }
+
+    /// <summary>
+    /// The frame's end: each file that asked (or whose failed write is due again) makes its text
+    /// now, on the main thread, and hands it to the writer.
+    /// </summary>
+    public void HandOver()
+    {
+        if (retrying.Count > 0)
+        {
+            double t = now();
+            for (int i = retrying.Count - 1; i >= 0; i--)
+            {
+                var file = retrying[i];
+                if (!file.RetryDue(t)) continue;
+                retrying.RemoveAt(i);
+                Ask(file);
+            }
+        }
+        if (asked.Count == 0) return;
+        bool any = false;
+        for (int i = 0; i < asked.Count; i++)
+        {
+            var file = asked[i];
+            file.IsAsked = false;
+            if (file.MakeText() is not { } job) continue;
+            any = true;
+            Queue(job);
+        }
+        asked.Clear();
+        if (any) handedOverAt++;
+    }
+
+    private void Queue(Job job)
+    {
+        lock (gate)
+        {
+            int at = -1;
+            for (int i = 0; i < queued.Count && at < 0; i++)
+                if (queued[i].File == job.File) at = i;
+            // Not yet begun: the newer text takes its place, and its turn.
+            if (at >= 0) queued[at] = job;
+            else queued.Add(job);
+            if (busy) return;
+            busy = true;
+            writing = Task.Run(drain);
+        }
+    }
+
+    // The one writer: runs until nothing is left, then ends; the next hand-over starts it again.
+    private void Drain()
+    {
+        while (true)
+        {
+            Job job;
+            lock (gate)
+            {
+                if (queued.Count == 0)
+                {
+                    busy = false;
+                    return;
+                }
+                job = queued[0];
+                queued.RemoveAt(0);
+            }
+            Exception? failure = null;
+            try
+            {
+                Write(job.File.Path, job.Text);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+            outcomes.Enqueue(new Outcome(job.File, job.Sequence, failure));
+            toMainThread(deliver);
+        }
+    }
+
+    /// <summary>Tells each file what became of its writes; on the main thread.</summary>
+    public void Deliver()
+    {
+        while (outcomes.TryDequeue(out var o)) o.File.Written(o.Sequence, o.Failure);
+    }
+
+    /// <summary>
+    /// The quit: hands over what is left, waits for the writer (at most <see cref="QuitWait"/>),
+    /// and tells the outcomes. Only the host's shutdown calls it: it is the one wait on the main
+    /// thread, made when there are no more frames to keep.
+    /// </summary>
+    public bool Finish(TimeSpan? wait = null)
+    {
+        // A failed save is not left to its next try: this is the last one.
+        for (int i = 0; i < retrying.Count; i++)
+            if (retrying[i].RetryDue(double.PositiveInfinity)) Ask(retrying[i]);
+        retrying.Clear();
+        HandOver();
+        Task last;
+        lock (gate) last = writing;
+        bool done;
+        try
+        {
+#pragma warning disable RS0030 // the quit: no frame is left to keep, and the player's last change must reach the disk
+            done = last.Wait(wait ?? QuitWait);
+#pragma warning restore RS0030
+        }
+        catch (AggregateException)
+        {
+            done = true;
+        }
+        Deliver();
+        if (!done) log?.Error($"Saving: the last writes were still under way after {(wait ?? QuitWait).TotalSeconds:0} s at quit; the game ends without them, the files as they were before");
+        return done;
+    }
+
+    internal readonly record struct Job(StoredFile File, string Text, long Sequence);
+
+    private readonly record struct Outcome(StoredFile File, long Sequence, Exception? Failure);
+}
