@@ -44,6 +44,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly Action<Action> runGuarded;
+    private readonly Action deliverFiles;
     private readonly RepeatLimiter errorLimiter = new();
     private float fixedAccumulator;
     private bool shutDown;
@@ -68,7 +69,9 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         current = this;
-        Files = new FileWriter(MainThread.Post, () => Clock.UnscaledTime, Log);
+        Files = new FileWriter(() => Clock.UnscaledTime, Log);
+        deliverFiles = Files.Deliver;
+        Files.Prepare();
         if (Options.WritePlayerLog) TryAddPlayerLog();
         Preferences = Options.PersistPreferences
             ? new Preferences(Path.Combine(DataPath, Storage.Preferences.FileName), Log, writer: Files)
@@ -155,7 +158,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// Runs one frame, in this order:
-    /// 1. input is latched, main-thread work runs, the input capture is asked (when it takes the
+    /// 1. input is latched, main-thread work runs, the file writer's outcomes are told (a save's
+    ///    "saved" line, its failure), the input capture is asked (when it takes the
     ///    input, the rest of the frame sees none), UI pointer events are dispatched;
     /// 2. start steps of components that became active and enabled since the last frame;
     /// 3. fixed steps (50 Hz, accumulated);
@@ -166,7 +170,7 @@ public sealed class Runtime : IDisposable
     /// 8. late steps;
     /// 9. drawing (<paramref name="draw"/>, window host only);
     /// 10. end of frame: deferred removals, then a pending scene switch, then the files changed in
-    ///    the frame are handed to the writer (their outcomes come back through main-thread work).
+    ///    the frame are handed to the writer (their outcomes are told in step 1 of a later frame).
     /// </summary>
     public void Step(float frameSeconds, float realSeconds, Action? draw = null)
     {
@@ -175,6 +179,7 @@ public sealed class Runtime : IDisposable
 
         Input.BeginFrame(new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f));
         MainThread.Drain(runGuarded);
+        RunGuarded(deliverFiles);
         if (!HasFocus) Input.Suppress();
         else if (InputCapture != null && CaptureInput(InputCapture)) Input.Suppress();
         Ui.Dispatch(Input);

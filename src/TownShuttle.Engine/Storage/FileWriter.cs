@@ -12,8 +12,8 @@ public delegate void WriteText(string path, string text);
 /// newest text over (several changes in a frame make one write), and one writer, off the main
 /// thread, writes them whole, one at a time, in the order they were handed over. A file handed
 /// over again before its last text was written has only its newest text written. The outcomes
-/// come back through the main thread's queue, where each file tells them on the log: the log
-/// stays on one thread, and a line says saved only once the bytes are on disk.
+/// wait for the main thread, which tells them at the next frame's start (<see cref="Deliver"/>):
+/// the log stays on one thread, and a line says saved only once the bytes are on disk.
 /// </summary>
 public sealed class FileWriter
 {
@@ -27,24 +27,18 @@ public sealed class FileWriter
     // Under the gate: what the writer has still to write, oldest first, one entry a file.
     private readonly List<Job> queued = new();
     private readonly ConcurrentQueue<Outcome> outcomes = new();
-    private readonly Action<Action> toMainThread;
     private readonly Func<double> now;
     private readonly Logger? log;
-    private readonly Action deliver;
-    private readonly Action drain;
-    private Task writing = Task.CompletedTask;
+    private Task writing;
     private bool busy;
     private long handedOverAt;
 
-    /// <param name="toMainThread">Hands work back to the main thread (the runtime's queue).</param>
     /// <param name="now">Seconds on the clock a failed write is tried again by.</param>
-    public FileWriter(Action<Action> toMainThread, Func<double> now, Logger? log = null)
+    public FileWriter(Func<double> now, Logger? log = null)
     {
-        this.toMainThread = toMainThread;
         this.now = now;
         this.log = log;
-        deliver = Deliver;
-        drain = Drain;
+        writing = Task.CompletedTask;
     }
 
     /// <summary>The seam the text goes through to the disk, on the writer's thread.</summary>
@@ -117,13 +111,41 @@ public sealed class FileWriter
             // Not yet begun: the newer text takes its place, and its turn.
             if (at >= 0) queued[at] = job;
             else queued.Add(job);
-            if (busy) return;
-            busy = true;
-            writing = Task.Run(drain);
+            if (!busy)
+            {
+                busy = true;
+                finished = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                writing = finished.Task;
+            }
+            if (running) Monitor.Pulse(gate);
+            else StartThread();
         }
     }
 
-    // The one writer: runs until nothing is left, then ends; the next hand-over starts it again.
+    private TaskCompletionSource? finished;
+    private bool running;
+    private bool stopping;
+
+    /// <summary>
+    /// Starts the writer's thread ahead of the first save (the runtime does as it starts): a
+    /// thread started in the frame that first saves would cost that frame milliseconds.
+    /// </summary>
+    public void Prepare()
+    {
+        lock (gate)
+        {
+            stopping = false;
+            if (!running) StartThread();
+        }
+    }
+
+    private void StartThread()
+    {
+        running = true;
+        new Thread(Drain) { IsBackground = true, Name = "File writer" }.Start();
+    }
+
+    // The one writer: waits for a hand-over, writes what is queued in turn, oldest first.
     private void Drain()
     {
         while (true)
@@ -131,10 +153,20 @@ public sealed class FileWriter
             Job job;
             lock (gate)
             {
-                if (queued.Count == 0)
+                while (queued.Count == 0)
                 {
-                    busy = false;
-                    return;
+                    if (busy)
+                    {
+                        busy = false;
+                        finished?.TrySetResult();
+                    }
+                    if (stopping)
+                    {
+                        running = false;
+                        return;
+                    }
+                    // Off the main thread: this wait is the writer's idle time, no frame's.
+                    Monitor.Wait(gate);
                 }
                 job = queued[0];
                 queued.RemoveAt(0);
@@ -149,14 +181,24 @@ public sealed class FileWriter
                 failure = e;
             }
             outcomes.Enqueue(new Outcome(job.File, job.Sequence, failure));
-            toMainThread(deliver);
         }
     }
 
     /// <summary>Tells each file what became of its writes; on the main thread.</summary>
     public void Deliver()
     {
-        while (outcomes.TryDequeue(out var o)) o.File.Written(o.Sequence, o.Failure);
+        while (outcomes.TryDequeue(out var o))
+        {
+            try
+            {
+                o.File.Written(o.Sequence, o.Failure);
+            }
+            catch (Exception e)
+            {
+                // An owner's own step on a save (its log line) must not lose the outcomes after it.
+                log?.Error($"Saving: telling {o.File.Path}'s save failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>
@@ -185,6 +227,12 @@ public sealed class FileWriter
             done = true;
         }
         Deliver();
+        lock (gate)
+        {
+            // Its work done, the thread ends; a save after this starts it again.
+            stopping = true;
+            Monitor.Pulse(gate);
+        }
         if (!done) log?.Error($"Saving: the last writes were still under way after {(wait ?? QuitWait).TotalSeconds:0} s at quit; the game ends without them, the files as they were before");
         return done;
     }
