@@ -232,7 +232,11 @@ public sealed class Runtime : IDisposable
         }
         if (Preferences.IsDirty) Preferences.Save();
         EndOfFrame();
-        Files.Finish();
+        var written = Files.HandOverLast();
+#pragma warning disable RS0030 // the quit: no frame is left to keep, and the player's last change must reach the disk
+        bool done = written.Wait(FileWriter.QuitWait);
+#pragma warning restore RS0030
+        Files.Stop(done);
         Log.Flush();
     }
 

@@ -202,30 +202,22 @@ public sealed class FileWriter
     }
 
     /// <summary>
-    /// The quit: hands over what is left, waits for the writer (at most <see cref="QuitWait"/>),
-    /// and tells the outcomes. Only the host's shutdown calls it: it is the one wait on the main
-    /// thread, made when there are no more frames to keep.
+    /// The quit, first half: hands over what is left, a failed save included (this is its last
+    /// try). The task ends once all of it is written; the host's shutdown waits for it, the one
+    /// wait on the main thread, made when no frame is left to keep.
     /// </summary>
-    public bool Finish(TimeSpan? wait = null)
+    public Task HandOverLast()
     {
-        // A failed save is not left to its next try: this is the last one.
         for (int i = 0; i < retrying.Count; i++)
             if (retrying[i].RetryDue(double.PositiveInfinity)) Ask(retrying[i]);
         retrying.Clear();
         HandOver();
-        Task last;
-        lock (gate) last = writing;
-        bool done;
-        try
-        {
-#pragma warning disable RS0030 // the quit: no frame is left to keep, and the player's last change must reach the disk
-            done = last.Wait(wait ?? QuitWait);
-#pragma warning restore RS0030
-        }
-        catch (AggregateException)
-        {
-            done = true;
-        }
+        lock (gate) return writing;
+    }
+
+    /// <summary>The quit, second half: tells the outcomes, says so if the writes were not done in time, and ends the writer's thread.</summary>
+    public void Stop(bool written)
+    {
         Deliver();
         lock (gate)
         {
@@ -233,8 +225,7 @@ public sealed class FileWriter
             stopping = true;
             Monitor.Pulse(gate);
         }
-        if (!done) log?.Error($"Saving: the last writes were still under way after {(wait ?? QuitWait).TotalSeconds:0} s at quit; the game ends without them, the files as they were before");
-        return done;
+        if (!written) log?.Error($"Saving: the last writes were still under way after {QuitWait.TotalSeconds:0} s at quit; the game ends without them, the files as they were before");
     }
 
     internal readonly record struct Job(StoredFile File, string Text, long Sequence);
