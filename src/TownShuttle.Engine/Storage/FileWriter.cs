@@ -82,6 +82,12 @@ public sealed class FileWriter
             for (int i = retrying.Count - 1; i >= 0; i--)
             {
                 var file = retrying[i];
+                // A newer save may have gone through since the one that failed.
+                if (!file.HasUnsaved)
+                {
+                    retrying.RemoveAt(i);
+                    continue;
+                }
                 if (!file.RetryDue(t)) continue;
                 retrying.RemoveAt(i);
                 Ask(file);
