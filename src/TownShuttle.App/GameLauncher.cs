@@ -17,6 +17,9 @@ public static class GameLauncher
 {
     public const int RunFailedExitCode = 1;
 
+    /// <summary>"1" logs every change of the save as it is handed to the writer (the kill test sets it).</summary>
+    public const string SaveTraceVariable = "TOWNSHUTTLE_SAVE_TRACE";
+
     /// <summary>Runs the game; log lines go to <paramref name="output"/> (the console by default). Returns the exit code.</summary>
     public static int Run(AppOptions options, TextWriter? output = null, TextWriter? error = null)
     {
@@ -40,7 +43,11 @@ public static class GameLauncher
             if (json == null) return AppCommandLine.UsageExitCode;
             sinks.Add(json);
         }
-        using var runtime = new Runtime(new RuntimeOptions { DataFolder = options.DataDir, Seed = seed, LogSinks = sinks, DevTools = options.Dev });
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataFolder = options.DataDir, Seed = seed, LogSinks = sinks, DevTools = options.Dev,
+            TraceSaves = Environment.GetEnvironmentVariable(SaveTraceVariable) == "1",
+        });
 
         var log = runtime.Log;
         log.Announce($"TownShuttle {GameVersion.Text} {(options.Headless ? "headless" : "window")} run, data folder {runtime.DataPath}, seed {seed}");
@@ -81,7 +88,7 @@ public static class GameLauncher
         if (meter != null)
         {
             string longFrames = meter.DescribeLongFrames();
-            if (longFrames.Length > 0) log.Info($"Frames above 5 ms of logic, saves left out: {longFrames}");
+            if (longFrames.Length > 0) log.Info($"Frames above 5 ms of logic, saves included: {longFrames}");
             // The figures come after every line of the run.
             log.Flush();
             (output ?? Console.Out).WriteLine(meter.Summary(PeakMegabytes()));
@@ -158,7 +165,7 @@ public static class GameLauncher
             Meter = meter,
             Baseline = options.BenchBaseline,
             Icon = WindowIcon.Paint(),
-            Placement = new WindowPlacementFile(runtime.DataPath, runtime.Log),
+            Placement = new WindowPlacementFile(runtime.DataPath, runtime.Log, runtime.Files),
             Recorder = recorder,
         };
         // With a script, it owns the pointer and the mouse is not read.

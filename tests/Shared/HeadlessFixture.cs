@@ -90,6 +90,18 @@ public class HeadlessFixture : IDisposable
             : string.Create(CultureInfo.InvariantCulture, $"{what}: not within {timeoutSeconds:0.###} s ({when})"));
     }
 
+    /// <summary>
+    /// What a frame's end and the writer do with the files changed since: hands them over, waits
+    /// (off any frame) until they are written, and tells the outcomes, so that the files and the
+    /// log show the saves.
+    /// </summary>
+    public void WaitForSaves()
+    {
+        Runtime.Files.HandOver();
+        Assert.True(SpinWait.SpinUntil(() => !Runtime.Files.Writing, 10_000), "the file writer did not finish within 10 s");
+        Runtime.Files.Deliver();
+    }
+
     /// <summary>Clicks the UI object of that name as a pointer would, in the frame it runs; fails when the click reaches nothing of that name.</summary>
     public void Click(string name)
     {

@@ -31,10 +31,12 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Equal(0, GameLauncher.Run(replay with { LogPath = Path.Combine(folder, "replayed.jsonl") }, TextWriter.Null, TextWriter.Null));
 
-        var first = GameLines("recorded.jsonl");
-        var second = GameLines("replayed.jsonl");
+        var (first, firstSaves) = GameLines("recorded.jsonl");
+        var (second, secondSaves) = GameLines("replayed.jsonl");
         Assert.Contains(first, l => l.Contains("\"text\":\"ReceivedClick", StringComparison.Ordinal) || l.Contains("\"text\":\"NoClick", StringComparison.Ordinal));
         Assert.Equal(first, second);
+        Assert.NotEmpty(firstSaves);
+        Assert.Equal(firstSaves, secondSaves);
         Assert.Equal(File.ReadAllText(Path.Combine(folder, "recorded-data", "GameData.json")), File.ReadAllText(Path.Combine(data, "GameData.json")));
     }
 
@@ -80,17 +82,21 @@ public sealed class ReplayTests : IDisposable
         return (options, exit, output.ToString(), error.ToString());
     }
 
-    // Every line but the bot's own (its choices and the soak figures of a bot's run) and the note that the input is being recorded.
-    private List<string> GameLines(string name)
+    // Every line but the bot's own (its choices and the soak figures of a bot's run) and the note that
+    // the input is being recorded; apart, the texts of the lines that say a save reached the disk:
+    // they come when the disk is done, so their frame is the disk's, their order and text the game's.
+    private (List<string> Lines, List<string> Saves) GameLines(string name)
     {
         var lines = new List<string>();
+        var saves = new List<string>();
         foreach (var line in File.ReadAllLines(Path.Combine(folder, name)))
         {
             string text = JsonDocument.Parse(line).RootElement.GetProperty("text").GetString()!;
             if (text.StartsWith("autoplay: ", StringComparison.Ordinal) || text.StartsWith("soak: ", StringComparison.Ordinal)
                 || text.StartsWith("Recording the input to ", StringComparison.Ordinal)) continue;
-            lines.Add(line);
+            if (text.StartsWith("GameData saved: ", StringComparison.Ordinal)) saves.Add(text);
+            else lines.Add(line);
         }
-        return lines;
+        return (lines, saves);
     }
 }

@@ -24,6 +24,8 @@ public sealed class GameRun : IDisposable
         foreach (var a in new[] { gameDll, "--headless", "--ads", "instant", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
                                   "--autoplay", "100000", "--data-dir", dataFolder, "--log", logPath })
             start.ArgumentList.Add(a);
+        // Each change is logged as it is handed to the writer: how old a change the file lacks can then be told.
+        start.Environment["TOWNSHUTTLE_SAVE_TRACE"] = "1";
         process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         // The console output is not needed (the JSON log has every line); it must still be drained.
         process.OutputDataReceived += (_, _) => { };

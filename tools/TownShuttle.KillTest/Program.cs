@@ -6,6 +6,8 @@ using TownShuttle.KillTest;
 // and checks after each kill that the data folder holds whole files and progress that never went
 // back past a save the log showed. Exit code 0 when every check held, 1 when one failed, 2 for a bad command line.
 int kills = 300, seed = 1;
+// The promise of docs/reliability.md: a change is on disk within this many milliseconds.
+double promiseMs = 200;
 string? game = null, work = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -14,10 +16,11 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--kills": kills = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--promise-ms": promiseMs = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--game": game = Next(); break;
         case "--work": work = Next(); break;
         default:
-            Console.Error.WriteLine("usage: TownShuttle.KillTest [--kills N] [--seed N] [--game TownShuttle.App.dll] [--work DIR]");
+            Console.Error.WriteLine("usage: TownShuttle.KillTest [--kills N] [--seed N] [--promise-ms N] [--game TownShuttle.App.dll] [--work DIR]");
             return 2;
     }
 }
@@ -29,7 +32,9 @@ if (game == null || !File.Exists(game))
 }
 work ??= Directory.CreateTempSubdirectory("townshuttle-kills-").FullName;
 Directory.CreateDirectory(work);
-Console.WriteLine($"kill test: {kills} kills, seed {seed}, game {game}, work folder {work}");
+Console.WriteLine($"kill test: {kills} kills, seed {seed}, promise {promiseMs} ms, game {game}, work folder {work}");
+double longestLag = 0;
+int promiseChecks = 0;
 
 var rng = new Random(seed);
 var counts = new Dictionary<string, int> { ["first start"] = 0, ["just after a save"] = 0, ["random moment"] = 0, ["saves failing"] = 0 };
@@ -57,10 +62,31 @@ for (int kill = 1; kill <= kills; kill++)
     bool startedThrough = false, blocked = false, caughtUp = false;
     string blocker = Path.Combine(check.Folder, $".GameData.json.{run.Pid}.tmp");
     var lines = new List<string>();
+    var changes = new List<(double Seen, SavedState State)>();
+    int matched = 0;
+    double caughtUpAt = 0;
+    // Every change read, and the moment its saved line was read: the lag a run showed.
+    void Read(string text, double seen)
+    {
+        if (SaveCheck.ParseChange(text) is SavedState change) changes.Add((seen, change));
+        else if (SaveCheck.ParseSaved(text) is SavedState saved)
+        {
+            for (int i = matched; i < changes.Count; i++)
+            {
+                if (!changes[i].State.SameAs(saved)) continue;
+                if (mode != "saves failing") longestLag = Math.Max(longestLag, seen - changes[matched].Seen);
+                matched = i + 1;
+                break;
+            }
+        }
+    }
     while (!run.HasExited)
     {
-        foreach (var text in run.NewLines())
+        var read = run.NewLines();
+        double seenAt = run.Clock.Elapsed.TotalSeconds;
+        foreach (var text in read)
         {
+            Read(text, seenAt);
             lines.Add(text);
             if (SaveCheck.ParseSaved(text) is SavedState state)
             {
@@ -69,7 +95,11 @@ for (int kill = 1; kill <= kills; kill++)
                 startedThrough = true;
             }
             if (text.StartsWith("读取数据的地址", StringComparison.Ordinal)) startedThrough = true;
-            if (text.StartsWith("GameData saved to ", StringComparison.Ordinal) && text.EndsWith(" again", StringComparison.Ordinal)) caughtUp = true;
+            if (text.StartsWith("GameData saved to ", StringComparison.Ordinal) && text.EndsWith(" again", StringComparison.Ordinal))
+            {
+                caughtUp = true;
+                caughtUpAt = seenAt;
+            }
         }
         bool due = mode switch
         {
@@ -91,6 +121,7 @@ for (int kill = 1; kill <= kills; kill++)
         await Task.Delay(mode == "just after a save" || mode == "saves failing" ? 1 : 5);
     }
     bool exitedByItself = run.HasExited;
+    double killedAt = run.Clock.Elapsed.TotalSeconds;
     await run.KillAsync();
     if (Directory.Exists(blocker)) Directory.Delete(blocker);
     foreach (var text in run.NewLines())
@@ -104,6 +135,9 @@ for (int kill = 1; kill <= kills; kill++)
     }
     savesSeen += saves;
     var problems = check.Check(run.Pid, startedThrough);
+    // While the folder was made unwritable, changes wait in memory: the promise holds from the catch-up on.
+    problems.AddRange(check.CheckPromise(changes, killedAt, promiseMs / 1000, mode == "saves failing" ? caughtUpAt : 0));
+    if (changes.Count > 0 && changes[0].Seen <= killedAt - promiseMs / 1000) promiseChecks++;
     if (exitedByItself) problems.Add($"the game ended by itself before the kill: {string.Join(" / ", run.Stderr.TakeLast(3))}");
     if (mode == "saves failing")
     {
@@ -127,6 +161,8 @@ if (check != null) failures.AddRange(await FinalRun(check));
 
 Console.WriteLine($"kill test: {kills} kills ({string.Join(", ", counts.Select(c => $"{c.Value} {c.Key}"))}), {folders} data folders, "
                   + $"{savesSeen} saves logged, {failures.Count} failures, {total.Elapsed.TotalSeconds:F0} s");
+Console.WriteLine($"kill test: the promise (no change older than {promiseMs} ms lost) checked at {promiseChecks} kills; "
+                  + $"the longest a change took from its line to its saved line: {longestLag * 1000:F0} ms");
 foreach (var f in failures) Console.WriteLine("FAILED " + f);
 if (failures.Count == 0) Directory.Delete(work, recursive: true);
 else Console.WriteLine($"kill test: the folders are kept in {work}");

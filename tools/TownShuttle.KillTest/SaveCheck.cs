@@ -35,16 +35,51 @@ public sealed partial class SaveCheck
     [GeneratedRegex(@"^GameData saved: level (\d+), gold (\d+), cars ([\d,]*)$")]
     private static partial Regex SavedLine();
 
+    [GeneratedRegex(@"^GameData to save: level (\d+), gold (\d+), cars ([\d,]*)$")]
+    private static partial Regex ChangeLine();
+
     /// <summary>The state a "GameData saved" line tells, or null for any other line.</summary>
-    public static SavedState? ParseSaved(string text)
+    public static SavedState? ParseSaved(string text) => Parse(SavedLine().Match(text));
+
+    /// <summary>The state a change handed to the writer made ("GameData to save", logged with the save trace on), or null.</summary>
+    public static SavedState? ParseChange(string text) => Parse(ChangeLine().Match(text));
+
+    private static SavedState? Parse(Match m)
     {
-        var m = SavedLine().Match(text);
         if (!m.Success) return null;
         var cars = m.Groups[3].Value.Length == 0 ? new List<int>() : m.Groups[3].Value.Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToList();
         return new SavedState(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), cars);
     }
 
     public void Saw(SavedState state) => logged.Add(state);
+
+    /// <summary>
+    /// The promise: the file holds the newest change seen on the log at least <paramref name="promise"/>
+    /// seconds before the kill, or a later one. <paramref name="changes"/> are this run's, each with
+    /// the run's time when its line was read (no earlier than the change itself); those read before
+    /// <paramref name="exemptBefore"/> (while saving was made to fail) are left out.
+    /// </summary>
+    public List<string> CheckPromise(List<(double Seen, SavedState State)> changes, double killedAt, double promise, double exemptBefore)
+    {
+        var problems = new List<string>();
+        int due = changes.FindLastIndex(c => c.Seen <= killedAt - promise);
+        if (due < 0 || changes[due].Seen < exemptBefore || !File.Exists(SavePath)) return problems;
+        SavedState state;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(SavePath));
+            state = ReadRecord(doc.RootElement, []);
+        }
+        catch (JsonException)
+        {
+            return problems;
+        }
+        for (int i = due; i < changes.Count; i++)
+            if (changes[i].State.SameAs(state)) return problems;
+        problems.Add(string.Create(CultureInfo.InvariantCulture,
+            $"a change older than {promise * 1000:F0} ms is lost: the file holds {state}, the change to {changes[due].State} was on the log {(killedAt - changes[due].Seen) * 1000:F0} ms before the kill"));
+        return problems;
+    }
 
     /// <summary>Every problem with the folder's files now; none when all is well.</summary>
     public List<string> Check(int killedPid, bool startedThrough)

@@ -55,6 +55,7 @@ public static class FrameLoop
     public static int Run(Runtime runtime, IFrameHost host, FrameLimits limits, FrameMeter? meter = null)
     {
         if (limits.AllowNone) return 0;
+        if (meter != null) meter.SaveCount ??= () => runtime.Files.HandOvers;
         int frames = 0;
         double seconds = 0;
         while (!runtime.QuitRequested)

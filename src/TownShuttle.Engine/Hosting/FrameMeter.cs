@@ -34,6 +34,7 @@ public sealed class FrameMeter
     private double steadyDrawUs;
     private long steadyBytes;
     private long stepStartSaveTicks;
+    private long stepStartSaves;
     private double frameLogicUs;
     private bool frameSaved;
     private readonly int[] longFrameNumbers = new int[LongFramesKept];
@@ -81,13 +82,13 @@ public sealed class FrameMeter
     public double TotalLogicUs { get; private set; }
     public double MaxLogicUs { get; private set; }
 
-    /// <summary>The longest frame's logic leaving out the time spent saving files (a save flushes to the disk: milliseconds).</summary>
+    /// <summary>The longest logic of a frame that saved nothing, to set beside <see cref="MaxLogicUs"/>.</summary>
     public double MaxLogicUsUnsaved { get; private set; }
 
-    /// <summary>Frames, warm-up included, whose logic outside saves took longer than <see cref="LongFrameUs"/>.</summary>
+    /// <summary>Frames, warm-up included, whose logic took longer than <see cref="LongFrameUs"/>, saving frames included.</summary>
     public int LongFrames { get; private set; }
 
-    /// <summary>Frames that wrote a file (saves).</summary>
+    /// <summary>Frames that saved: handed a file to the writer, or wrote one themselves (an analytics line, a picture).</summary>
     public int SavingFrames { get; private set; }
     public double LogicMeanUs => SteadyFrames == 0 ? 0 : steadyLogicUs / SteadyFrames;
     public double LogicP99Us => logic.Percentile(0.99);
@@ -107,8 +108,11 @@ public sealed class FrameMeter
     /// <summary>The bytes this thread has allocated so far (a test sets its own).</summary>
     internal Func<long> AllocatedSoFar { get; init; } = static () => GC.GetAllocatedBytesForCurrentThread();
 
-    /// <summary>The ticks spent saving files so far (a test sets its own).</summary>
+    /// <summary>The ticks this thread spent writing files itself so far (a test sets its own).</summary>
     internal Func<long> SaveTicks { get; init; } = static () => Storage.AtomicFile.WriteTicks;
+
+    /// <summary>The hand-overs to the file writer so far; the frame loop sets its runtime's (<see cref="Storage.FileWriter.HandOvers"/>).</summary>
+    public Func<long>? SaveCount { get; set; }
 
     /// <summary>Garbage collections that ran during the steady frames: a slow frame among them may be one.</summary>
     public int SteadyCollections { get; private set; }
@@ -117,6 +121,7 @@ public sealed class FrameMeter
     {
         drawUs = 0;
         stepStartSaveTicks = SaveTicks();
+        stepStartSaves = SaveCount?.Invoke() ?? 0;
         stepStartTicks = Ticks();
     }
 
@@ -151,9 +156,11 @@ public sealed class FrameMeter
         double logicUs = Microseconds(Ticks() - stepStartTicks) - drawUs - baselineUs;
         double bareUs = baselineUs;
         baselineUs = 0;
-        long saved = SaveTicks() - stepStartSaveTicks;
-        frameSaved = saved > 0;
-        frameLogicUs = logicUs - Microseconds(saved);
+        // A save's flush to the disk runs off the main thread: whatever the frame still spent on it is its own time.
+        bool wrote = SaveTicks() != stepStartSaveTicks;
+        bool handedOver = (SaveCount?.Invoke() ?? 0) != stepStartSaves;
+        frameSaved = wrote || handedOver;
+        frameLogicUs = logicUs;
         TotalLogicUs += logicUs;
         if (logicUs > MaxLogicUs) MaxLogicUs = logicUs;
         if (!steady) return;
@@ -180,7 +187,7 @@ public sealed class FrameMeter
             SteadyCollections = collectionCount() - collectionsAtSteady;
         }
         if (frameSaved) SavingFrames++;
-        if (frameLogicUs > MaxLogicUsUnsaved) MaxLogicUsUnsaved = frameLogicUs;
+        else if (frameLogicUs > MaxLogicUsUnsaved) MaxLogicUsUnsaved = frameLogicUs;
         if (frameLogicUs > LongFrameUs) KeepLongFrame(Frames, frameLogicUs);
         frameLogicUs = 0;
         frameSaved = false;
@@ -203,7 +210,7 @@ public sealed class FrameMeter
         longFramesKept++;
     }
 
-    /// <summary>The first long frames (their time outside saves), as "frame N: T ms" separated by commas; empty when there were none.</summary>
+    /// <summary>The first long frames, as "frame N: T ms" separated by commas; empty when there were none.</summary>
     public string DescribeLongFrames()
     {
         var c = CultureInfo.InvariantCulture;

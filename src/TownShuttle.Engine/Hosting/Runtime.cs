@@ -36,6 +36,7 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly Action<Action> runGuarded;
+    private readonly Action deliverFiles;
     private readonly RepeatLimiter errorLimiter = new();
     private float fixedAccumulator;
     private bool shutDown;
@@ -60,9 +61,12 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         current = this;
+        Files = new FileWriter(() => Clock.UnscaledTime, Log);
+        deliverFiles = Files.Deliver;
+        Files.Prepare();
         if (Options.WritePlayerLog) PlayerLog.Open(Log, DataPath);
         Preferences = Options.PersistPreferences
-            ? new Preferences(Path.Combine(DataPath, Storage.Preferences.FileName), Log)
+            ? new Preferences(Path.Combine(DataPath, Storage.Preferences.FileName), Log, writer: Files)
             : new Preferences();
     }
 
@@ -94,6 +98,9 @@ public sealed class Runtime : IDisposable
     public RenderingSystem Rendering { get; } = new();
     public AudioSystem Audio { get; }
     public Preferences Preferences { get; }
+
+    /// <summary>Writes the game's files off the main thread; what the frame asked for is handed to it at the frame's end.</summary>
+    public FileWriter Files { get; }
     public Random Random { get; }
 
     /// <summary>The persistent data folder.</summary>
@@ -159,7 +166,7 @@ public sealed class Runtime : IDisposable
     /// 3. <see cref="FramePhase.Capture"/>: the input capture (a shown advertisement) reads the pointer
     ///    first; when it takes the input, or the window is in the background, the rest of the frame sees none;
     /// 4. <see cref="FramePhase.Services"/>: work handed back to the main thread (a finished task's
-    ///    rest, a signal's quit), then, while the window has the focus, each platform service's own
+    ///    rest, a signal's quit), the file writer's outcomes (a save's "saved" line, its failure), then, while the window has the focus, each platform service's own
     ///    work (the advertisements' loads, countdown and notifications: a reward is paid here, and
     ///    a close by a named click or by the pointer is told here);
     /// 5. <see cref="FramePhase.Pointer"/>: UI pointer events are dispatched;
@@ -171,7 +178,8 @@ public sealed class Runtime : IDisposable
     /// 11. <see cref="FramePhase.Tweens"/>: tweens advance and run their completions;
     /// 12. <see cref="FramePhase.Late"/>: late steps;
     /// 13. <see cref="FramePhase.Draw"/>: drawing (<paramref name="draw"/>, window host only);
-    /// 14. <see cref="FramePhase.EndOfFrame"/>: deferred removals, then a pending scene switch.
+    /// 14. <see cref="FramePhase.EndOfFrame"/>: deferred removals, then a pending scene switch, then the files
+    ///    changed in the frame are handed to the writer (their outcomes are told in the services step of a later frame).
     /// </summary>
     public void Step(float frameSeconds, float realSeconds, Action? draw = null)
     {
@@ -192,6 +200,7 @@ public sealed class Runtime : IDisposable
 
         Phase = FramePhase.Services;
         MainThread.Drain(runGuarded);
+        RunGuarded(deliverFiles);
         // In the background the services stand still with the game: an advertisement is not watched while its window is away.
         if (HasFocus) TickServices();
 
@@ -242,7 +251,7 @@ public sealed class Runtime : IDisposable
         Phase = FramePhase.None;
     }
 
-    /// <summary>Quit steps for every live component, then preferences are saved and the log closed.</summary>
+    /// <summary>Quit steps for every live component, then preferences are saved, the last writes waited for and the log closed.</summary>
     public void Shutdown()
     {
         if (shutDown) return;
@@ -255,8 +264,13 @@ public sealed class Runtime : IDisposable
             var c = components[i];
             if (!c.IsDestroyed) Guard(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
         }
-        EndOfFrame();
         if (Preferences.IsDirty) Preferences.Save();
+        EndOfFrame();
+        var written = Files.HandOverLast();
+#pragma warning disable RS0030 // the quit: no frame is left to keep, and the player's last change must reach the disk
+        bool done = written.Wait(FileWriter.QuitWait);
+#pragma warning restore RS0030
+        Files.Stop(done);
         Phase = FramePhase.None;
         Log.Flush();
     }
@@ -543,6 +557,7 @@ public sealed class Runtime : IDisposable
         componentDestroyQueue.Clear();
         CompactComponentLists();
         Scenes.EndOfFrame();
+        Files.HandOver();
         Log.Flush();
     }
 }

@@ -20,6 +20,12 @@ public sealed class RuntimeOptions
     /// <summary>Maintainer tools are live (the game's debugging keys); off for players, whose figures they would spoil.</summary>
     public bool DevTools { get; init; }
 
+    /// <summary>
+    /// Log each change to the game's record as it is handed to the writer, before it is on disk
+    /// (the kill test's measure of how old a lost change could be); off in players' runs.
+    /// </summary>
+    public bool TraceSaves { get; init; }
+
     /// <summary>Keep preferences on disk (false: in memory only).</summary>
     public bool PersistPreferences { get; init; } = true;
 }

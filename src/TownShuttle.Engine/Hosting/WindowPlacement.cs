@@ -28,10 +28,11 @@ public sealed class WindowPlacementFile
     private readonly StoredFile file;
     private readonly Logger? log;
 
-    public WindowPlacementFile(string dataFolder, Logger? log)
+    /// <param name="writer">Writes it off the main thread (a running game's); none writes it at once.</param>
+    public WindowPlacementFile(string dataFolder, Logger? log, FileWriter? writer = null)
     {
         this.log = log;
-        file = new StoredFile(System.IO.Path.Combine(dataFolder, FileName), "Window placement", "opening at the usual size", log);
+        file = new StoredFile(System.IO.Path.Combine(dataFolder, FileName), "Window placement", "opening at the usual size", log, writer: writer);
     }
 
     public string Path => file.Path;

@@ -7,7 +7,8 @@ namespace TownShuttle.Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (integers, floats, texts) kept in one JSON file. Changes stay in memory
-/// until <see cref="Save"/>; the runtime saves at quit. The file goes through <see cref="StoredFile"/>:
+/// until <see cref="Save"/> (written after the frame's end, off the main thread, with a writer);
+/// the runtime saves at quit. The file goes through <see cref="StoredFile"/>:
 /// a damaged one (a key given twice, say) is kept aside, one that cannot be read is left alone; a
 /// value out of its range is skipped with a warning.
 /// </summary>
@@ -29,9 +30,9 @@ public sealed class Preferences
     }
 
     /// <summary>Preferences stored at <paramref name="filePath"/>, read now.</summary>
-    public Preferences(string filePath, Logger? log = null, Func<DateTime>? utcNow = null)
+    public Preferences(string filePath, Logger? log = null, Func<DateTime>? utcNow = null, FileWriter? writer = null)
     {
-        file = new StoredFile(filePath, "Preferences", "starting from empty preferences", log, utcNow);
+        file = new StoredFile(filePath, "Preferences", "starting from empty preferences", log, utcNow, writer: writer);
         this.log = log;
         serialise = Serialise;
         Load();
@@ -87,7 +88,7 @@ public sealed class Preferences
         IsDirty = true;
     }
 
-    /// <summary>Writes the file now (whole, through a temporary file); a failure is a log line.</summary>
+    /// <summary>Writes the file whole, through a temporary file: now, or with a writer after the frame's end; a failure is a log line.</summary>
     public void Save()
     {
         if (file == null || file.Save(serialise)) IsDirty = false;

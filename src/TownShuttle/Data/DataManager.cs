@@ -19,20 +19,21 @@ public sealed class DataManager : Singleton<DataManager>
     private StoredFile? file;
     private readonly Func<string> serialise;
 
-    // A change that could not be written is kept in memory and written again as soon as it can be.
-    private bool unsaved;
-    private double retryAt;
+    // What each change made the record, told once the write that holds it is on disk: a line says
+    // saved only then. Bounded: while saving fails for good, only the newest are kept.
+    private readonly Queue<(long Save, string Line)> toTell = new();
+    private const int MostUntold = 64;
 
     /// <summary>Far more unlocks than there are cars, even with repeats; a longer list is not a player's.</summary>
     public const int MaxUnlockedEntries = 1024;
 
     /// <summary>Real seconds between tries while saving fails.</summary>
-    public const double SaveRetrySeconds = 1.0;
+    public const double SaveRetrySeconds = StoredFile.RetrySeconds;
 
     public DataManager() => serialise = () => GameDataJson.Write(gameData);
 
-    /// <summary>True while the record in memory holds a change the file does not.</summary>
-    public bool HasUnsavedChanges => unsaved;
+    /// <summary>True while the record in memory holds a change the file does not (yet).</summary>
+    public bool HasUnsavedChanges => file?.HasUnsaved ?? false;
 
     /// <summary>How a damaged file is moved out of the way; replaced in tests.</summary>
     internal Func<string, DateTime, string?> KeepAside { get; set; } = AtomicFile.KeepAside;
@@ -44,7 +45,10 @@ public sealed class DataManager : Singleton<DataManager>
     {
         base.Awake();
         dataPath = Path.Combine(Runtime.DataPath, FileName);
-        file = new StoredFile(dataPath, "GameData", "playing from the default record", Runtime.Log, keepAside: KeepAside);
+        file = new StoredFile(dataPath, "GameData", "playing from the default record", Runtime.Log, keepAside: KeepAside, writer: Runtime.Files)
+        {
+            Saved = TellSaved,
+        };
         StartRoutine(InitializeSequence());
     }
 
@@ -217,26 +221,24 @@ public sealed class DataManager : Singleton<DataManager>
     // ---- persistence ----
 
     /// <summary>
-    /// Writes the record to the file whole (temporary file, flush, rename). A failed save is an
-    /// error line, said once while it keeps failing the same way; the record in memory stays.
+    /// Hands the record to the file's writer: written whole (temporary file, flush, rename) after
+    /// the frame's end, off the main thread, together with the frame's other changes. A failed
+    /// save is an error line, said once while it keeps failing the same way, and tried again every
+    /// second; the record in memory stays.
     /// </summary>
     public void SaveData()
     {
-        if (file == null) return;
-        unsaved = !file.Save(serialise);
-        if (unsaved)
-        {
-            retryAt = Runtime.Clock.UnscaledTime + SaveRetrySeconds;
-            return;
-        }
-        // The state the file now holds, for a player's bug report and for the kill test's check.
-        Runtime.Log.Info($"GameData saved: level {gameData.level}, gold {gameData.gold}, cars {string.Join(",", gameData.unlockCarIndexList)}");
+        if (file == null || !file.Save(serialise)) return;
+        // The state the file will hold, for a player's bug report and for the kill test's check.
+        string state = $"level {gameData.level}, gold {gameData.gold}, cars {string.Join(",", gameData.unlockCarIndexList)}";
+        if (toTell.Count == MostUntold) toTell.Dequeue();
+        toTell.Enqueue((file.LastAsked, "GameData saved: " + state));
+        if (Runtime.Options.TraceSaves) Runtime.Log.Info("GameData to save: " + state);
     }
 
-    protected override void Update()
+    private void TellSaved(long save)
     {
-        // A full or read-only folder may come back at any time: the change waiting in memory goes out then.
-        if (unsaved && file is { CanSave: true } && Runtime.Clock.UnscaledTime >= retryAt) SaveData();
+        while (toTell.Count > 0 && toTell.Peek().Save <= save) Runtime.Log.Info(toTell.Dequeue().Line);
     }
 
     /// <summary>Replaces the record by the default one and saves it; raises no event.</summary>

@@ -112,12 +112,13 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void Frames_above_five_milliseconds_are_counted_and_named_their_saves_left_out()
+    public void Frames_above_five_milliseconds_are_counted_and_named_saving_ones_included()
     {
         using var t = new TestRuntime();
-        // Clocks read at each step's start and end: frames 2 and 5 take 10 ms; frame 4 takes 12 ms of which 9 saving, frame 6 7 ms of which 1.
-        long now = 0, saving = 0;
-        int reads = 0, saveReads = 0;
+        // Clocks read at each step's start and end: frames 2 and 5 take 10 ms; frame 4 takes 12 ms and
+        // hands a save to the writer, frame 6 takes 7 ms and writes a file itself, frame 7 hands one over in 0.1 ms.
+        long now = 0, saving = 0, handOvers = 0;
+        int reads = 0, saveReads = 0, countReads = 0;
         long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000);
         long Tick()
         {
@@ -128,20 +129,40 @@ public class FrameLoopTests
         long Saved()
         {
             int frame = saveReads++ / 2;
-            if (saveReads % 2 == 0) saving += Ms(frame switch { 4 => 9, 6 => 1, _ => 0 });
+            if (saveReads % 2 == 0 && frame == 6) saving += Ms(1);
             return saving;
         }
-        var meter = new FrameMeter(warmupFrames: 0) { Ticks = Tick, SaveTicks = Saved };
+        long HandedOver()
+        {
+            int frame = countReads++ / 2;
+            if (countReads % 2 == 0 && frame is 4 or 7) handOvers++;
+            return handOvers;
+        }
+        var meter = new FrameMeter(warmupFrames: 0) { Ticks = Tick, SaveTicks = Saved, SaveCount = HandedOver };
         t.Host.Meter = meter;
 
         t.Host.Run(new FrameLimits(8, null));
 
-        Assert.Equal(3, meter.LongFrames);
-        Assert.Equal(2, meter.SavingFrames);
+        Assert.Equal(4, meter.LongFrames);
+        Assert.Equal(3, meter.SavingFrames);
         Assert.Equal(10_000, meter.MaxLogicUsUnsaved, 1);
         Assert.Equal(12_000, meter.MaxLogicUs, 1);
-        Assert.Equal("frame 2: 10.0 ms, frame 5: 10.0 ms, frame 6: 6.0 ms", meter.DescribeLongFrames());
-        Assert.Contains("frames_over_5ms=3 ", meter.Summary(1.0));
+        Assert.Equal("frame 2: 10.0 ms, frame 4: 12.0 ms, frame 5: 10.0 ms, frame 6: 7.0 ms", meter.DescribeLongFrames());
+        Assert.Contains("frames_over_5ms=4 ", meter.Summary(1.0));
+    }
+
+    [Fact]
+    public void The_frame_loop_counts_a_frame_that_hands_a_save_to_the_writer_as_saving()
+    {
+        using var t = new TestRuntime();
+        var file = new Engine.Storage.StoredFile(Path.Combine(t.Folder, "x.json"), "X", "without it", t.Runtime.Log, writer: t.Runtime.Files);
+        var meter = new FrameMeter(warmupFrames: 0);
+        t.Host.Meter = meter;
+        t.Host.Run(new FrameLimits(3, null));
+        file.Save(static () => "{}");
+        t.Host.Run(new FrameLimits(3, null));
+
+        Assert.Equal(1, meter.SavingFrames);
     }
 
     [Fact]

@@ -122,6 +122,7 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
         var first = InstallId.Get(t.Runtime);
         Assert.True(Guid.TryParse(first, out _));
         Assert.Equal(first, InstallId.Get(t.Runtime));
+        t.WaitForSaves();
 
         using (var again = new HeadlessFixture(t.Folder, persistPreferences: true))
         {

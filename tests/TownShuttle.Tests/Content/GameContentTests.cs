@@ -31,6 +31,7 @@ public sealed class GameContentTests : IDisposable
         var persistent = scenes.Persistent.Roots.Select(r => r.Name).ToList();
         Assert.Equal(new[] { "MaxAdsUtil", "ScreenDebugKeys", "Desktop", "EventManager", "DataManager", "LevelConfig", "MusicPlayer", "UIManager", "EventSystem" }, persistent);
         Assert.Same(scenes.Persistent, DataManager.Instance.Object.Scene);
+        game.WaitForSaves();
         Assert.True(File.Exists(game.SavePath));
         Assert.Equal(50m, LevelConfig.Instance.GetReward(1));
         Assert.Empty(game.Lines(LogLevel.Error));

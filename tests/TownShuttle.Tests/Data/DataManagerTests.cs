@@ -31,19 +31,24 @@ public sealed class DataManagerTests : IDisposable
             var t = type;
             bus.Subscribe(t, new GameEventHandler(_ => events.Add(t)));
         }
+        // A first start's file is on disk before the test's own steps.
+        game.WaitForSaves();
         startUp.AddRange(game.Log.Entries);
         game.Log.Clear();
         return manager;
     }
 
+    // The file as the writer leaves it once the changes so far are handed over and written.
     private string SavedCompact()
     {
+        game.WaitForSaves();
         using var doc = JsonDocument.Parse(File.ReadAllText(game.SavePath));
         return JsonSerializer.Serialize(doc.RootElement);
     }
 
     private JsonElement Saved(string key)
     {
+        game.WaitForSaves();
         using var doc = JsonDocument.Parse(File.ReadAllText(game.SavePath));
         return doc.RootElement.GetProperty(key).Clone();
     }
@@ -120,6 +125,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(applied, manager.ChangeGold(delta));
 
         Assert.Equal(after, manager.GetGold());
+        game.WaitForSaves();
         Assert.Equal(applied, File.Exists(game.SavePath));
         if (applied) Assert.Equal(after, Saved("gold").GetInt32());
         Assert.Equal(applied ? new[] { GameEventType.GoldChanged } : Array.Empty<GameEventType>(), events);
@@ -306,6 +312,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(applied, manager.ChangeAdCount(delta));
 
         Assert.Equal(after, manager.GetAdViewCount());
+        game.WaitForSaves();
         Assert.Equal(applied, File.Exists(game.SavePath));
         if (applied) Assert.Equal(after, Saved("adViewCount").GetInt32());
         Assert.Equal(applied ? new[] { GameEventType.AdCountChanged } : Array.Empty<GameEventType>(), events);
@@ -526,6 +533,7 @@ public sealed class DataManagerTests : IDisposable
         stuck.ExpectError("GameData could not be saved");
 
         var manager = DataManager.Instance;
+        stuck.WaitForSaves();
         Assert.Single(stuck.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
 
         bool heard = false;
@@ -536,16 +544,19 @@ public sealed class DataManagerTests : IDisposable
 
         Assert.Equal(40, manager.GetGold());
         Assert.True(heard);
+        stuck.WaitForSaves();
         Assert.Single(stuck.Lines(LogLevel.Error));
 
         // The folder can be written again: saving says so, and the next failure is told anew.
         File.Delete(blocker);
         Assert.True(manager.ChangeGold(2));
+        stuck.WaitForSaves();
         Assert.Equal(42, JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "GameData.json"))).RootElement.GetProperty("gold").GetInt32());
         Assert.Contains($"GameData saved to {Path.Combine(folder, "GameData.json")} again", stuck.Lines(LogLevel.Info));
         Directory.CreateDirectory(Path.Combine(folder, Engine.Storage.AtomicFile.TemporaryName("GameData.json", Environment.ProcessId)));
         Assert.True(manager.ChangeGold(1));
         Assert.True(manager.ChangeGold(1));
+        stuck.WaitForSaves();
         Assert.Equal(2, stuck.Lines(LogLevel.Error).Count());
     }
 
@@ -560,6 +571,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.True(manager.AddUnlockCarIndexList(3));
         game.Host.RunFrames(120);
 
+        game.WaitForSaves();
         Assert.True(manager.HasUnsavedChanges);
         Assert.Equal(0, Saved("gold").GetInt32());
         Assert.Single(game.Lines(LogLevel.Error), t => t.StartsWith("GameData could not be saved"));
@@ -567,10 +579,40 @@ public sealed class DataManagerTests : IDisposable
         Directory.Delete(temp);
         game.Host.RunFrames(61);
 
+        game.WaitForSaves();
         Assert.False(manager.HasUnsavedChanges);
         Assert.Equal(Record(gold: 75, unlocked: "[0,3]"), SavedCompact());
         Assert.Contains($"GameData saved to {game.SavePath} again", game.Lines(LogLevel.Info));
         Assert.Equal("GameData saved: level 0, gold 75, cars 0,3", game.Lines(LogLevel.Info).Last());
+    }
+
+    [Fact]
+    public void Changes_within_a_frame_make_one_write_and_each_is_told_saved_once_it_is_on_disk()
+    {
+        var manager = Start();
+        var written = new List<string>();
+        game.Runtime.Files.Write = (path, text) =>
+        {
+            lock (written) written.Add(text);
+            Engine.Storage.AtomicFile.WriteAllText(path, text);
+        };
+
+        // The level's end: paid, the bar moved, the next level, its position cleared.
+        Assert.True(manager.ChangeGold(90));
+        Assert.True(manager.ChangeCarPress(20));
+        manager.AddLevel(1, false);
+        Assert.True(manager.SetArchivePointIndex(-3));
+        Assert.DoesNotContain(game.Lines(LogLevel.Info), l => l.StartsWith("GameData saved", StringComparison.Ordinal));
+        // Each change's event went out at once, before any write.
+        Assert.Equal(new[] { GameEventType.GoldChanged, GameEventType.LevelChanged, GameEventType.ProgressValueChanged }, events);
+
+        game.Step();
+        game.WaitForSaves();
+
+        Assert.Single(written);
+        Assert.Equal(Record(level: 1, gold: 90, carPress: 20), SavedCompact());
+        Assert.Equal(new[] { "GameData saved: level 0, gold 90, cars 0", "GameData saved: level 0, gold 90, cars 0", "GameData saved: level 1, gold 90, cars 0", "GameData saved: level 1, gold 90, cars 0" },
+                     game.Lines(LogLevel.Info).Where(l => l.StartsWith("GameData saved", StringComparison.Ordinal)));
     }
 
     // ---- files that are not a readable save ----

@@ -342,6 +342,7 @@ public sealed class CustomCarRunTests
         Assert.Equal(fraction, data.GetProgressValue());
         Assert.Equal(before + 1, data.GetArchivePointIndex());
         Assert.Equal(1, s.Count(GameEventType.ProgressValueChanged));
+        s.WaitForSaves();
         Assert.Contains("\"archivePointIndex\": 1", File.ReadAllText(s.Game.SavePath));
         var play = s.Runtime.Audio.LastPlayOf(car.Audio);
         Assert.Equal(PlayScene.CheckpointSound, play?.ClipName);

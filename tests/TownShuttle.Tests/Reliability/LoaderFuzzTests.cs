@@ -138,6 +138,7 @@ public sealed class LoaderFuzzTests : IDisposable
         Assert.All(data.GetUnlockCarIndexList(), c => Assert.True(c >= 0));
         // Whatever was loaded can be saved and read back as it is.
         data.SaveData();
+        game.WaitForSaves();
         Assert.False(data.HasUnsavedChanges);
         foreach (var kept in Directory.GetFiles(folder, "*.corrupt-*")) File.Delete(kept);
     }

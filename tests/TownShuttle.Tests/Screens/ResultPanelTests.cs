@@ -452,11 +452,13 @@ public sealed class ResultPanelTests
         game.Seconds(1.2f);
         Assert.Equal("80%", Text(hud.mCarPressText));
         // A player who quits now has not been paid for the level: the file keeps the bar as it was.
+        game.WaitForSaves();
         var saved = GameDataJson.Read(File.ReadAllText(game.SavePath))!;
         Assert.Equal((0, 60), (saved.level, saved.carPress));
 
         game.Click(nameof(UIGame.mNoBtn));
         game.Frames(2);
+        game.WaitForSaves();
 
         saved = GameDataJson.Read(File.ReadAllText(game.SavePath))!;
         Assert.Equal((1, 80), (saved.level, saved.carPress));

@@ -36,6 +36,7 @@ public sealed class SettingsTests
         Assert.Same(ScreenSounds.Music, music.audioSource.Clip);
         Assert.Equal(MusicPlayer.OnVolume, music.Volume);
         Assert.True(DataManager.Instance.GetHasAudio());
+        game.WaitForSaves();
         Assert.Contains("\"hasAudio\": true", File.ReadAllText(game.SavePath));
         // It survives the hand-over to the level.
         game.Loaded();
@@ -131,6 +132,7 @@ public sealed class SettingsTests
         game.Click(nameof(UISetting.mMusicBtn));
 
         Assert.False(DataManager.Instance.GetHasAudio());
+        game.WaitForSaves();
         Assert.Contains("\"hasAudio\": false", File.ReadAllText(game.SavePath));
         Assert.True(Shows(panel.mMusicBtn!, on: false));
         Assert.Equal(0f, panel.mAudio!.Volume);

@@ -517,6 +517,8 @@ public sealed class MaxAdsUtilTests : IDisposable
         // Never quit before the next start reads the folder: all it finds is what was written as the run went.
         var killed = Game().Started();
         Watch(killed, 3);
+        // Killed once its last change had time to reach the disk.
+        killed.WaitForSaves();
 
         using var next = ScreenGame.ForServices(folder).Started();
         Assert.Equal(3, kind == "Rewarded" ? next.Util.rewardAdWatchCount : next.Util.interstitialAdWatchCount);
