@@ -248,6 +248,7 @@ public sealed class RaylibHost : IFrameHost
         KeepMinimumSize();
         ReadDevices();
         HostKeys();
+        overlay.Frame(Runtime, frameSeconds);
         ReadFocus();
         port.Drive(Driver, frameSeconds);
         return true;
