@@ -13,8 +13,8 @@ namespace TownShuttle.Engine.Raylib;
 /// </summary>
 internal sealed class DesktopOverlay
 {
-    private const double StatsRefreshSeconds = 0.25;
     private const double NoteSeconds = 4.0;
+    private const int FiguresMargin = 8;
 
     private static readonly Color Veil = new(18, 24, 44, 160);
     private static readonly Color Panel = new(0, 0, 0, 170);
@@ -22,13 +22,30 @@ internal sealed class DesktopOverlay
 
     private readonly UiFonts fonts;
     private readonly string[] stats = new string[4];
-    private double statsAt = double.NegativeInfinity;
+    private readonly FrameFigures figures = new();
+    private UI.UiRect figuresBox;
     private string? note;
     private double noteUntil;
 
     public DesktopOverlay(UiFonts fonts) => this.fonts = fonts;
 
-    public bool StatsShown { get; set; }
+    public bool StatsShown
+    {
+        get => figures.Shown;
+        set
+        {
+            if (value == figures.Shown) return;
+            if (value) figures.Show();
+            else figures.Hide();
+        }
+    }
+
+    /// <summary>Counts one frame of the given time into the figures (while they are shown).</summary>
+    public void Frame(Runtime runtime, double frameSeconds)
+    {
+        if (figures.Frame(frameSeconds)) Refresh(runtime);
+        else if (figures.Shown && !figures.Ready) Waiting(runtime);
+    }
 
     public void ShowNote(string text, double realTime)
     {
@@ -48,13 +65,15 @@ internal sealed class DesktopOverlay
     public void DrawTop(Runtime runtime, int width, int height)
     {
         double now = runtime.Clock.RealTime;
-        if (StatsShown)
+        if (StatsShown && stats[0] != null)
         {
-            if (now - statsAt >= StatsRefreshSeconds) Refresh(runtime, now);
-            int size = Math.Max(14, Math.Min(width, height) / 40);
+            var (size, boxWidth, boxHeight) = FrameFigures.Box(width, height, stats.Length);
             int line = size + size / 3;
-            Rl.DrawRectangle(8, 8, size * 14, line * stats.Length + size / 2, Panel);
-            for (int i = 0; i < stats.Length; i++) Text(stats[i], 8 + size / 2, 8 + size / 4 + i * line, size);
+            // Beside the UI, not over it: the gold, the level strip and the buttons stay in sight.
+            figuresBox = UI.ClearSpot.Find(runtime.Ui.DrawItems, boxWidth, boxHeight, width, height, FiguresMargin, figuresBox);
+            int x = (int)figuresBox.X, y = (int)figuresBox.Y;
+            Rl.DrawRectangle(x, y, boxWidth, boxHeight, Panel);
+            for (int i = 0; i < stats.Length; i++) Text(stats[i], x + size / 2, y + size / 4 + i * line, size);
         }
         if (note != null && now < noteUntil)
         {
@@ -65,12 +84,22 @@ internal sealed class DesktopOverlay
         }
     }
 
-    private void Refresh(Runtime runtime, double now)
+    private void Refresh(Runtime runtime)
     {
-        statsAt = now;
-        float frameMs = Rl.GetFrameTime() * 1000f;
-        stats[0] = string.Create(CultureInfo.InvariantCulture, $"{Rl.GetFPS()} fps");
-        stats[1] = string.Create(CultureInfo.InvariantCulture, $"frame {frameMs:F1} ms");
+        stats[0] = string.Create(CultureInfo.InvariantCulture, $"{figures.FramesPerSecond:F0} fps");
+        stats[1] = string.Create(CultureInfo.InvariantCulture, $"frame {figures.FrameMilliseconds:F1} ms");
+        Counts(runtime);
+    }
+
+    private void Waiting(Runtime runtime)
+    {
+        stats[0] = "- fps";
+        stats[1] = "frame - ms";
+        Counts(runtime);
+    }
+
+    private void Counts(Runtime runtime)
+    {
         stats[2] = string.Create(CultureInfo.InvariantCulture, $"{LiveObjects(runtime)} objects");
         stats[3] = "level " + (runtime.Status.Get("level") ?? "-");
     }

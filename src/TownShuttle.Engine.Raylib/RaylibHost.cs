@@ -42,6 +42,7 @@ public sealed class RaylibHost : IFrameHost
     private readonly InputPort port;
     private readonly DesktopOverlay overlay;
     private readonly WindowScreenshots screenshots;
+    private SurfaceCatchUp? surface;
     private bool lastFrame;
     private bool multisampled;
     private long lastBegin = Stopwatch.GetTimestamp();
@@ -242,21 +243,25 @@ public sealed class RaylibHost : IFrameHost
     {
         frameSeconds = 0f;
         if (WindowShouldClose()) return false;
+        // A size the window took since Raylib's last poll is caught up first: the frame is laid out and drawn at it.
+        surface ??= new SurfaceCatchUp(new RaylibWindowEvents(), (int)KeyboardKey.F3, (int)KeyboardKey.F11, (int)KeyboardKey.F12);
+        surface.BeginFrame();
         // Raylib's frame time runs from the last buffer swap; drawing twice a frame, the frame is both.
         frameSeconds = Baseline ? (float)Stopwatch.GetElapsedTime(lastBegin).TotalSeconds : GetFrameTime();
         lastBegin = Stopwatch.GetTimestamp();
-        KeepMinimumSize();
+        KeepMinimumSize(surface.Resized);
         ReadDevices();
         HostKeys();
+        overlay.Frame(Runtime, frameSeconds);
         ReadFocus();
         port.Drive(Driver, frameSeconds);
         return true;
     }
 
     // Window managers hold the minimum size; without one (Xvfb, some tiling setups) the host does.
-    private static void KeepMinimumSize()
+    private static void KeepMinimumSize(bool resized)
     {
-        if (!IsWindowResized() || IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMinimized()) return;
+        if (!resized || IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMinimized()) return;
         int width = GetScreenWidth(), height = GetScreenHeight();
         if (width >= MinWidth && height >= MinHeight) return;
         SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
@@ -265,13 +270,13 @@ public sealed class RaylibHost : IFrameHost
     // The window's own keys; the game sees them too but gives them no meaning.
     private void HostKeys()
     {
-        if (IsKeyPressed(KeyboardKey.F11))
+        if (surface!.IsPressed((int)KeyboardKey.F11))
         {
             ToggleBorderlessWindowed();
             Runtime.Log.Info(IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window: full screen" : "Window: back to its size");
         }
-        if (IsKeyPressed(KeyboardKey.F12)) screenshots.SnapshotWanted = true;
-        if (IsKeyPressed(KeyboardKey.F3))
+        if (surface!.IsPressed((int)KeyboardKey.F12)) screenshots.SnapshotWanted = true;
+        if (surface!.IsPressed((int)KeyboardKey.F3))
         {
             overlay.StatsShown = !overlay.StatsShown;
             Runtime.Log.Info(overlay.StatsShown ? "Window: figures shown" : "Window: figures hidden");

@@ -95,7 +95,8 @@ public sealed class WorldRenderer
 
         if (main != null)
         {
-            int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+            // The size the viewport was set for: right after the game sets a new window size, Raylib's screen size runs ahead of it.
+            int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
             drawingMain = true;
             roadDraws.Clear();
             DrawView(runtime, main, h > 0 ? w / (float)h : 1f);

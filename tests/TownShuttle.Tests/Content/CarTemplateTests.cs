@@ -126,6 +126,56 @@ public sealed class CarTemplateTests : IDisposable
         Assert.True(roof > 5f, $"car {index}: the roof hangs {roof:F0}° over the view ahead");
     }
 
+    [Theory]
+    [MemberData(nameof(PlayerCars))]
+    public void Below_the_belt_line_the_in_car_view_meets_the_cars_own_interior_never_its_body_or_the_road(int index)
+    {
+        var car = content.Resources.LoadTemplate(CarCatalog.TemplatePath(index))!.BuildDetached();
+        var style = CarCatalog.Cars[index].Style;
+        car.GetComponent<CustomCarController>()!.ChangeView(false);
+        var camera = new SceneObject("Camera");
+        camera.SetParent(car.FindChild("车内"), keepWorld: false);
+        camera.Transform.LocalPosition = VehicleManager.InCarCameraPosition;
+        camera.Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
+        var eye = camera.Transform.Position;
+        var interior = new[] { "Footwell", "Dashboard", "SteerColumn", "Speedometer", "Tachometer" }.Select(car.FindChild).ToArray();
+        bool Inside(SceneObject o) => interior.Any(part => part != null && (o == part || o.IsChildOf(part)));
+        var half = new Vector3(style.Width * 0.5f, 0f, style.Length * 0.5f);
+
+        // A portrait window and a landscape one: the wider view reaches further to the sides.
+        foreach (float aspect in new[] { 9f / 16f, 16f / 9f })
+        {
+            float up = MathF.Tan(30f * MathF.PI / 180f), aside = up * aspect;
+            for (int row = 0; row <= 24; row++)
+            for (int column = 0; column <= 24; column++)
+            {
+                float sy = -1f + row / 24f, sx = -1f + column / 12f;
+                var ray = Vector3.Normalize(camera.Transform.Forward + camera.Transform.Up * (sy * up) + camera.Transform.Right * (sx * aside));
+                var hit = RayPick.First(car, eye, ray);
+                string at = $"car {index}, aspect {aspect:F2}, view ({sx:F2}, {sy:F2})";
+                if (hit is { } h && InFootprint(h.Point))
+                {
+                    if (h.Point.Y < style.BeltLine - 0.05f)
+                        Assert.True(Inside(h.Renderer.Object), $"{at}: sees {h.Renderer.Object.Name} from inside at {h.Point}");
+                    continue;
+                }
+                // Nothing of the car in the way: the ray must leave it through the windows, above the belt line.
+                float exit = ExitDistance(eye, ray);
+                Assert.True(eye.Y + ray.Y * exit >= style.BeltLine - 0.05f, $"{at}: looks out under the belt line, through the floor or a door");
+            }
+        }
+
+        bool InFootprint(Vector3 p) => MathF.Abs(p.X) <= half.X && MathF.Abs(p.Z) <= half.Z;
+
+        float ExitDistance(Vector3 from, Vector3 d)
+        {
+            float tx = d.X == 0f ? float.MaxValue : (MathF.Sign(d.X) * half.X - from.X) / d.X;
+            float tz = d.Z == 0f ? float.MaxValue : (MathF.Sign(d.Z) * half.Z - from.Z) / d.Z;
+            float ty = d.Y < 0f ? -from.Y / d.Y : float.MaxValue;
+            return MathF.Min(tx, MathF.Min(tz, ty));
+        }
+    }
+
     [Fact]
     public void The_dials_sweep_from_the_lower_left_to_the_upper_right_and_the_wheel_turns_about_the_column()
     {

@@ -207,6 +207,48 @@ public sealed class HudTests
         Assert.Empty(game.UnexpectedErrors());
     }
 
+    // ---- the window's figures (F3) ----
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 400)]
+    public void The_figures_box_lies_on_the_window_clear_of_the_gold_the_strips_the_buttons_and_the_hint_at_rest_and_driving(int width, int height)
+    {
+        using var game = ScreenGame.Start(width: width, height: height).Loaded();
+        game.Seconds(1f);
+        var hud = game.Hud();
+        var (_, boxWidth, boxHeight) = Engine.Hosting.FrameFigures.Box(width, height, 4);
+        UiRect kept = default;
+
+        foreach (bool driving in new[] { false, true })
+        {
+            if (driving)
+            {
+                game.Host.Press();
+                game.Seconds(1f);
+            }
+            game.Runtime.Ui.Refresh();
+            var box = ClearSpot.Find(game.Runtime.Ui.DrawItems, boxWidth, boxHeight, width, height, 8f, kept);
+            kept = box;
+            Assert.True(box.X >= 0f && box.Y >= 0f && box.XMax <= width && box.YMax <= height, $"{box} leaves the {width}×{height} window");
+            var shown = new[]
+            {
+                hud.Object.FindDescendant("Gold"), hud.Object.FindDescendant("LevelStrip"), hud.mNationalName, hud.mProgress,
+                hud.mGarageBtn?.Object, hud.mSettingBtn?.Object, hud.mHandoffBtn?.Object, hud.Object.FindDescendant("HoldHint"),
+            };
+            foreach (var element in shown)
+            {
+                Assert.NotNull(element);
+                if (!element.ActiveInHierarchy) continue;
+                var rect = RectTransform.Of(element).GetScreenRect();
+                var common = rect.Intersect(box);
+                Assert.True(common.Width * common.Height == 0f, $"{(driving ? "driving" : "at rest")}: the figures at {box} cover {element.Name} at {rect}");
+            }
+        }
+    }
+
     // ---- driving ----
 
     [Fact]

@@ -89,7 +89,11 @@ public static class CarModel
         var x = s.Extras;
 
         if ((x & CarExtras.SideStripe) != 0)
-            Shapes.Box(root, new Vector3(0f, c + h * 0.5f, 0f), new Vector3(w + 0.03f, 0.14f, l * 0.9f), s.Accent);
+        {
+            // One strip down each side, not a bar through the car: the in-car view would see its top.
+            Shapes.Box(root, new Vector3(w * 0.5f, c + h * 0.5f, 0f), new Vector3(0.03f, 0.14f, l * 0.9f), s.Accent);
+            Shapes.Box(root, new Vector3(-w * 0.5f, c + h * 0.5f, 0f), new Vector3(0.03f, 0.14f, l * 0.9f), s.Accent);
+        }
         if ((x & CarExtras.RacingStripe) != 0)
         {
             Shapes.Box(root, new Vector3(0f, belt + 0.005f, 0f), new Vector3(0.45f, 0.02f, l + 0.005f), s.Accent);
@@ -175,6 +179,8 @@ public static class CarModel
         if (nose > cabinFront)
             Shapes.Box(dash, new Vector3(0f, belt - 0.03f - dash.Transform.LocalPosition.Y, (cabinFront + nose) * 0.5f - dashZ), new Vector3(s.Width - 0.04f, 0.04f, nose - cabinFront), s.Body);
 
+        AddFootwell(root, s, cabinFront);
+
         // The steering wheel turns about its own x axis, so its column points that axis at the driver.
         var column = Shapes.Child(root, "SteerColumn", new Vector3(eye.X, eye.Y - 0.42f, eye.Z + 0.75f), Rotations.Euler(0f, 90f, 28f));
         var steer = Shapes.Child(column, "SteerWheel", Vector3.Zero);
@@ -200,6 +206,25 @@ public static class CarModel
             var trail = Shapes.Child(root, SceneNames.Trails[i], at);
             Shapes.Box(trail, Vector3.Zero, new Vector3(0.07f, 0.05f, 0.8f), high ? Palette.Trail : Palette.TrailRed, unlit: true);
         }
+    }
+
+    /// <summary>
+    /// The floor, door linings and bulkhead under the belt line. The in-car view hides the lower
+    /// body, and a box is not drawn from inside, so without these the view under the dashboard
+    /// looks through the car onto its stripes, wheels and the road. They sit just inside the lower
+    /// body, unseen from outside.
+    /// </summary>
+    private static void AddFootwell(SceneObject root, CarStyle s, float cabinFront)
+    {
+        const float thick = 0.04f, inset = 0.03f;
+        var well = Shapes.Child(root, "Footwell", Vector3.Zero);
+        float top = s.BeltLine - 0.015f, bottom = s.Clearance + inset;
+        float back = s.CabinShift - s.CabinLength * 0.5f, length = cabinFront - back;
+        float mid = (cabinFront + back) * 0.5f, height = top - bottom, side = s.Width * 0.5f - inset - thick * 0.5f;
+        Shapes.Box(well, new Vector3(0f, bottom + thick * 0.5f, mid), new Vector3(s.Width - 2f * inset, thick, length), Palette.Interior);
+        Shapes.Box(well, new Vector3(side, bottom + height * 0.5f, mid), new Vector3(thick, height, length), Palette.Interior);
+        Shapes.Box(well, new Vector3(-side, bottom + height * 0.5f, mid), new Vector3(thick, height, length), Palette.Interior);
+        Shapes.Box(well, new Vector3(0f, bottom + height * 0.5f, cabinFront - thick * 0.5f), new Vector3(s.Width - 2f * inset, height, thick), Palette.Interior);
     }
 
     /// <summary>A round dial facing the driver; returns its needle, which turns about its x axis from the lower left.</summary>
