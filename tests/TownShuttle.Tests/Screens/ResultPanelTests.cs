@@ -217,7 +217,7 @@ public sealed class ResultPanelTests
     // ---- fail ----
 
     [Fact]
-    public void A_crash_asks_for_an_interstitial_at_once_opens_the_fail_panel_a_second_later_and_counts_nine_to_nought()
+    public void A_crash_opens_the_fail_panel_a_second_later_and_counts_nine_to_nought()
     {
         using var game = HudGame.Start(AdMode.None);
         var hud = game.Hud();
@@ -254,6 +254,33 @@ public sealed class ResultPanelTests
         Assert.False(hud.mContinueBtn.Object.ActiveSelf);
         // The crash asked for an interstitial, which found none to show.
         Assert.True(game.Log.Entries.Count(e => e.Text.Contains("interstitial load failed", StringComparison.Ordinal)) > asked);
+    }
+
+    [Fact]
+    public void The_crash_s_interstitial_waits_a_second_for_the_crash_to_be_seen_and_the_countdown_waits_behind_it()
+    {
+        using var game = HudGame.Start();
+        // An interstitial that stays up for two seconds, closed by the player.
+        game.Ads.Settings = game.Ads.Settings with { CloseAtOnce = false, InterstitialSeconds = 2f };
+        var hud = game.Hud();
+        int interstitials = game.Shows(AdKind.Interstitial);
+
+        Raise(GameEventType.GameFailed);
+        game.Seconds(0.9f);
+        Assert.Equal(interstitials, game.Shows(AdKind.Interstitial));
+        Assert.False(game.Ads.Overlay.Showing);
+
+        game.RunUntil(() => game.Ads.Overlay.Showing, "no interstitial after the crash", 0.3f);
+        Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
+        Assert.Equal(AdKind.Interstitial, game.Ads.Overlay.Kind);
+        // The fail panel came with it, a second after the crash as ever, and counts only once it is in sight.
+        Assert.True(IsOpen(hud.mFailPanel));
+        game.RunUntil(() => game.Ads.Overlay.CanClose, "the interstitial cannot be closed", 3f);
+        Assert.Equal("9", Text(hud.mTimeText));
+        game.Click(Engine.Services.LocalAdService.CloseButtonName);
+        game.Seconds(1.1f);
+        Assert.Equal("8", Text(hud.mTimeText));
+        Assert.Empty(game.UnexpectedErrors());
     }
 
     [Fact]
