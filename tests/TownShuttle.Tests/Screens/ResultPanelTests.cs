@@ -214,6 +214,48 @@ public sealed class ResultPanelTests
         Assert.Empty(game.UnexpectedErrors());
     }
 
+    // ---- the opening ----
+
+    [Theory]
+    [InlineData(GameEventType.PickUpPeople)]
+    [InlineData(GameEventType.GameFailed)]
+    [InlineData(GameEventType.GameSuccess)]
+    public void A_result_panel_s_veil_covers_the_whole_canvas_in_every_frame_of_the_zoom_and_fades_in_under_its_cards(GameEventType opens)
+    {
+        // A landscape window: a veil that grew with the cards would fall short of its sides.
+        using var game = HudGame.Start(width: 1280, height: 720);
+        var hud = game.Hud();
+        var panel = opens switch
+        {
+            GameEventType.PickUpPeople => hud.mPassengerPanel!,
+            GameEventType.GameFailed => hud.mFailPanel!,
+            _ => hud.mSuccessPanel!,
+        };
+        var parts = panel.GetComponent<ResultPanelParts>()!;
+        var veil = parts.mVeil!;
+        var card = parts.mCards[0]!;
+        Raise(opens);
+        game.RunUntil(() => IsOpen(panel), "the panel did not open", 2f);
+
+        var screen = new Engine.UI.UiRect(0f, 0f, game.Runtime.Screen.Width, game.Runtime.Screen.Height);
+        float lastAlpha = -1f, firstScale = card.Transform.LocalScale.X;
+        double end = game.Runtime.Clock.Time + UIGame.ZoomSeconds;
+        while (game.Runtime.Clock.Time < end)
+        {
+            var rect = Engine.UI.RectTransform.Of(veil.Object).GetScreenRect();
+            Assert.True(rect.X <= 0f && rect.Y <= 0f && rect.XMax >= screen.XMax && rect.YMax >= screen.YMax,
+                $"the veil {rect} leaves part of the canvas {screen} bare at {game.Runtime.Clock.Time:0.000} s");
+            Assert.True(veil.Alpha >= lastAlpha, "the veil grew lighter");
+            lastAlpha = veil.Alpha;
+            game.Frames(1);
+        }
+        // The cards zoomed from nothing to their size; the veil came up from clear to its full shade.
+        Assert.True(firstScale < 0.2f, $"the card started at {firstScale}");
+        Assert.Equal(1f, card.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, veil.Alpha);
+        Assert.Equal(System.Numerics.Vector3.One, panel.Transform.LocalScale);
+    }
+
     // ---- fail ----
 
     [Fact]
