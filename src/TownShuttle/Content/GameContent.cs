@@ -62,6 +62,7 @@ public static class GameContent
         // The ad service lives from the first scene on; the analytics service of each scene starts itself.
         var ads = new SceneObject("MaxAdsUtil");
         ads.AddComponent<MaxAdsUtil>();
+        ads.AddComponent<NoVideoToast>();
         ads.AddComponent<AdDebugKeys>();
         scene.Add(ads);
         var keys = new SceneObject(nameof(ScreenDebugKeys));

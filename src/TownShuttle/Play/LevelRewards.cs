@@ -97,12 +97,18 @@ public sealed class LevelRewards
 
     // ---- crash ----
 
+    /// <summary>The car crashed: it brakes, and presses no longer drive; its interstitial waits for <see cref="CrashSeen"/>.</summary>
     public void Crashed()
     {
         IsFailed = true;
         screen.Brake();
-        ads.PlayInterstitialAds();
     }
+
+    /// <summary>
+    /// The crash's sparks and smoke have played (the fail panel opens): now its interstitial, so that
+    /// the advertisement does not hide the crash.
+    /// </summary>
+    public void CrashSeen() => ads.PlayInterstitialAds();
 
     /// <summary>A continue for a rewarded advertisement; without one the fail panel stays.</summary>
     public void ContinueForAd() => ads.PlayRewardAds(continueAfterCrash);

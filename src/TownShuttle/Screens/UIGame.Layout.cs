@@ -196,29 +196,30 @@ public sealed partial class UIGame
 
     // ---- result panels ----
 
-    /// <summary>A result panel: a veil and a group the HUD opens and closes by its alpha.</summary>
-    private static SceneObject ResultPanel(SceneObject root, string name)
+    /// <summary>
+    /// A result panel: a group the HUD opens and closes by its alpha, holding a veil over the whole
+    /// canvas that fades in as the panel opens; the cards added to <paramref name="parts"/> zoom above it.
+    /// </summary>
+    private static SceneObject ResultPanel(SceneObject root, string name, out ResultPanelParts parts)
     {
         var obj = PanelBuilder.Fill(root, name);
         var group = obj.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         group.Interactable = false;
+        var veil = PanelBuilder.Backdrop(obj, name: "Veil");
+        parts = obj.AddComponent<ResultPanelParts>();
+        parts.mVeil = veil.Object.AddComponent<CanvasGroup>();
         return obj;
     }
 
-    private static SceneObject Page(SceneObject panel, string name)
-    {
-        var page = PanelBuilder.Fill(panel, name);
-        PanelBuilder.Backdrop(page);
-        return page;
-    }
+    private static SceneObject Page(SceneObject panel, string name) => PanelBuilder.Fill(panel, name);
 
     private SceneObject PassengerPanel(SceneObject root)
     {
-        var obj = ResultPanel(root, nameof(mPassengerPanel));
-        PanelBuilder.Backdrop(obj);
+        var obj = ResultPanel(root, nameof(mPassengerPanel), out var parts);
         var card = PanelBuilder.Card(obj, new Vector2(880f, 980f));
+        parts.mCards = [card];
         PanelBuilder.Title(card, "A passenger!", PanelStyle.Grape);
         PanelBuilder.Label(card, "Body", "They love the ride and\nwant to give you a tip.", new Vector2(0f, 260f), new Vector2(800f, 160f),
             50f, PanelStyle.Ink, bold: true);
@@ -234,7 +235,7 @@ public sealed partial class UIGame
 
     private SceneObject FailPanel(SceneObject root)
     {
-        var obj = ResultPanel(root, nameof(mFailPanel));
+        var obj = ResultPanel(root, nameof(mFailPanel), out var parts);
 
         var offer = failOfferPage = Page(obj, FailOffer);
         var card = PanelBuilder.Card(offer, new Vector2(880f, 1040f));
@@ -259,12 +260,13 @@ public sealed partial class UIGame
             PanelStyle.Ink, bold: true);
         mRetryBtn = PanelBuilder.Button(card2, nameof(mRetryBtn), "Retry", new Vector2(0f, -150f), new Vector2(560f, 160f), PanelStyle.Sky, 64f);
         retry.SetActive(false);
+        parts.mCards = [card, card2];
         return obj;
     }
 
     private SceneObject SuccessPanel(SceneObject root)
     {
-        var obj = ResultPanel(root, nameof(mSuccessPanel));
+        var obj = ResultPanel(root, nameof(mSuccessPanel), out var parts);
 
         var reward = rewardPage = Page(obj, SuccessReward);
         var card = PanelBuilder.Card(reward, new Vector2(920f, 1260f));
@@ -293,7 +295,9 @@ public sealed partial class UIGame
         PanelBuilder.Label(single, "Collect", "Collect", new Vector2(-95f, 4f), new Vector2(260f, 80f), 50f, UiColor.White, bold: true, embossed: true);
         CoinAmount(single, nameof(mSettlementText), new Vector2(110f, 4f), 56f, out mSettlementText, UiColor.White);
 
+        // The offer lies over the reward page, which its own veil dims.
         var offer = carOfferPage = Page(obj, SuccessCarOffer);
+        PanelBuilder.Backdrop(offer);
         var card2 = PanelBuilder.Card(offer, new Vector2(900f, 1160f), new Vector2(0f, 50f));
         PanelBuilder.Title(card2, "A new car!", PanelStyle.Tangerine);
         var stage = PanelBuilder.Place(card2, "Stage", new Vector2(0f, 210f), new Vector2(700f, 440f));
@@ -308,6 +312,7 @@ public sealed partial class UIGame
         mNoGetBtn = PanelBuilder.Button(card2, nameof(mNoGetBtn), "No thanks", new Vector2(0f, -420f), new Vector2(420f, 110f),
             PanelStyle.Slate, 44f);
         offer.SetActive(false);
+        parts.mCards = [card, card2];
         return obj;
     }
 

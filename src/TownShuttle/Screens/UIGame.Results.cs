@@ -73,10 +73,14 @@ public sealed partial class UIGame : ILevelScreen
         StartRoutine(CountdownTime());
     }
 
-    /// <summary>A second after the crash: the fail panel on its continue page, and the countdown (re)started.</summary>
+    /// <summary>
+    /// A second after the crash: the crash's interstitial, then the fail panel on its continue page
+    /// and the countdown (re)started, which wait behind the advertisement while it is up.
+    /// </summary>
     public IEnumerator CountdownTime()
     {
         yield return new WaitForSeconds(FailPanelDelay);
+        Rewards.CrashSeen();
         OpenPanel(mFailPanel);
         failOfferPage?.SetActive(true);
         failRetryPage?.SetActive(false);

@@ -25,6 +25,10 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
 
     public const float RouteBarSeconds = 0.5f;
 
+    /// <summary>A result panel's zoom, and the fade of the veil under it.</summary>
+    public const float ZoomSeconds = 1f;
+    public const float VeilSeconds = 0.4f;
+
     public const string DoneMarker = "Image1";
     public const string CurrentMarker = "Image2";
     public static readonly string[] NationPlates = ["Image1", "Image2", "Image3"];
@@ -307,11 +311,33 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         StartAnim(objSelf);
     }
 
+    /// <summary>
+    /// The opening of a result panel: its cards pop up from nothing over a second while its veil
+    /// fades in over the whole canvas; a panel without such parts pops up whole.
+    /// </summary>
     public void StartAnim(SceneObject? obj)
     {
         if (obj == null) return;
+        if (obj.GetComponent<ResultPanelParts>() is not { } parts)
+        {
+            PopUp(obj);
+            return;
+        }
+        if (parts.mVeil is { } veil)
+        {
+            Tween.StopAll(veil);
+            veil.Alpha = 0f;
+            Tween.Fade(veil, 1f, VeilSeconds);
+        }
+        for (int i = 0; i < parts.mCards.Length; i++)
+            if (parts.mCards[i] is { } card) PopUp(card);
+    }
+
+    private static void PopUp(SceneObject obj)
+    {
+        Tween.StopAll(obj.Transform);
         obj.Transform.LocalScale = System.Numerics.Vector3.Zero;
-        Tween.Scale(obj, 1f, 1f).SetEase(Ease.OutBack);
+        Tween.Scale(obj, 1f, ZoomSeconds).SetEase(Ease.OutBack);
     }
 
     /// <summary>Hides a result panel at once; it stays active, its scale as it is.</summary>

@@ -21,6 +21,9 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
     public const string ItemSelected = "Selected";
     public const string ItemText = "Text";
     public const string SelectedLabel = "Selected";
+
+    /// <summary>The label of an unlocked car not in use: a card always says what it is.</summary>
+    public const string OwnedLabel = "Owned";
     public const string ButtonSelected = "SELECTED";
     public const string ButtonSelect = "SELECT";
     public const string ButtonUnlock = "UNLOCK";
@@ -95,7 +98,7 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
         StopListening(GameEventType.AudioChanged, musicStateHandler);
     }
 
-    /// <summary>One card per car: its picture, and its price, nothing, or "Selected" for the car in use.</summary>
+    /// <summary>One card per car: its picture, and its price, "Owned", or "Selected" for the car in use.</summary>
     public void InstantiatePrefab()
     {
         if (mCarPrefab == null || ContentRoot == null) return;
@@ -118,7 +121,7 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
             SetFrame(item, false);
             if (item.FindChild(ItemImage)?.GetComponent<Image>() is { } picture) picture.Sprite = mCarSprites[i];
             item.FindChild(ItemSelected)?.SetActive(false);
-            SetItemText(item, unlocked.Contains(i) ? "" : Price(i).ToString(CultureInfo.InvariantCulture));
+            SetItemText(item, unlocked.Contains(i) ? OwnedLabel : Price(i).ToString(CultureInfo.InvariantCulture));
             if (i == c)
             {
                 SetFrame(item, true);
@@ -179,7 +182,7 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
         Data.SetCarIndex(mCurrentIndex);
         if (mCarItems.TryGetValue(mSelectedIndex, out var old))
         {
-            SetItemText(old, "");
+            SetItemText(old, OwnedLabel);
             old.FindChild(ItemSelected)?.SetActive(false);
             SetFrame(old, false);
         }

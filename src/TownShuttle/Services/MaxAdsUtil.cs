@@ -155,13 +155,24 @@ public sealed class MaxAdsUtil : Component
     // ---- requests ----
 
     /// <summary>
-    /// Shows a rewarded advertisement when one is ready; otherwise nothing happens and
-    /// <paramref name="callBack"/> is never called. The callback runs once the advertisement earned
-    /// its reward; a later request replaces one that has not run yet.
+    /// Raised when a rewarded advertisement is asked for and none is ready, so that the player is
+    /// told whichever button asked.
+    /// </summary>
+    public event Action? RewardedUnavailable;
+
+    /// <summary>
+    /// Shows a rewarded advertisement when one is ready; otherwise <see cref="RewardedUnavailable"/>
+    /// is raised and <paramref name="callBack"/> is never called. The callback runs once the
+    /// advertisement earned its reward; a later request replaces one that has not run yet.
     /// </summary>
     public void PlayRewardAds(Action? callBack, string sceneid)
     {
-        if (!IsRewardReady()) return;
+        if (!IsRewardReady())
+        {
+            Runtime.Log.Info("[Ads] no rewarded advertisement ready");
+            if (RewardedUnavailable is { } unavailable) Runtime.RunGuarded(unavailable);
+            return;
+        }
         onPlayReward = callBack;
         SceneId = sceneid;
         rewardedUp = true;

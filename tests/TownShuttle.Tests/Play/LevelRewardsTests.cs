@@ -317,9 +317,13 @@ public sealed class LevelRewardsTests : IDisposable
     // ---- crash, continue and retry ----
 
     [Fact]
-    public void A_crash_brakes_and_asks_for_an_interstitial_at_once()
+    public void A_crash_brakes_and_asks_for_its_interstitial_only_once_it_has_been_seen()
     {
         rules.Crashed();
+        Assert.True(rules.IsFailed);
+        Assert.Equal(["Brake"], ports.Calls);
+
+        rules.CrashSeen();
         Assert.True(rules.IsFailed);
         Assert.Equal(["Brake", "Interstitial"], ports.Calls);
     }

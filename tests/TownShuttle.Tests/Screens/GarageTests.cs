@@ -36,7 +36,7 @@ public sealed class GarageTests
     private static string Price(int car) => CarCatalog.Cars[car].Price.ToString(CultureInfo.InvariantCulture);
 
     [Fact]
-    public void It_lists_every_car_with_its_picture_and_marks_the_one_in_use_the_owned_ones_bare_and_the_others_with_their_price()
+    public void It_lists_every_car_with_its_picture_and_marks_the_one_in_use_the_owned_ones_as_owned_and_the_others_with_their_price()
     {
         var (game, garage) = Open(gold: 1234, carIndex: 2, unlocked: [0, 2]);
         using var owned = game;
@@ -52,7 +52,7 @@ public sealed class GarageTests
             Assert.Same(CarPictures.Get(car), item.FindChild(UIGarage.ItemImage)!.GetComponent<Image>()!.Sprite);
             Assert.Equal(car == 2, Marked(garage, car));
             Assert.Equal(car == 2, Highlighted(garage, car));
-            Assert.Equal(car switch { 2 => UIGarage.SelectedLabel, 0 => "", _ => Price(car) }, Label(garage, car));
+            Assert.Equal(car switch { 2 => UIGarage.SelectedLabel, 0 => UIGarage.OwnedLabel, _ => Price(car) }, Label(garage, car));
         }
         Assert.Equal(UIGarage.ButtonSelected, ButtonLabel(garage));
         Assert.True(garage.mSelectBtn!.Interactable);
@@ -110,13 +110,54 @@ public sealed class GarageTests
         for (int car = 0; car < CarCatalog.Cars.Count; car++) Assert.Equal(car == 3, Highlighted(garage, car));
         Assert.Equal(UIGarage.SelectedLabel, Label(garage, 3));
         Assert.False(Marked(garage, 0));
-        Assert.Equal("", Label(garage, 0));
+        Assert.Equal(UIGarage.OwnedLabel, Label(garage, 0));
         Assert.Equal(UIGarage.ButtonSelected, ButtonLabel(garage));
         Assert.Same(garage.mBtnSkinSprites[0], ButtonFace(garage));
         // The visit's first gold change counts from 0, not from the 1000 shown.
         Assert.InRange(int.Parse(Text(garage.mGoldText), CultureInfo.InvariantCulture), 0, 10);
         game.Seconds(0.6f);
         Assert.Equal("100", Text(garage.mGoldText));
+    }
+
+    public static TheoryData<string, int, int[]> CardStates => new()
+    {
+        // what the player does (a car's number clicks its card; from car 0 in use, car 4 owned), car in use, the other owned cars
+        { "", 0, [4] },
+        { "3", 0, [4] },
+        { "3 select", 3, [0, 4] },
+        { "4 select", 4, [0] },
+        { "3 select 0 select", 0, [3, 4] },
+        { "3 select 4 select", 4, [0, 3] },
+        { "3 select reopen", 3, [0, 4] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CardStates))]
+    public void Every_card_says_what_its_car_is_in_use_owned_or_its_price_after_every_purchase_and_selection(string steps, int inUse, int[] owned)
+    {
+        var (game, garage) = Open(gold: 5000, unlocked: [0, 4]);
+        using var running = game;
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (step == "select") game.Click(nameof(UIGarage.mSelectBtn));
+            else if (step == "reopen")
+            {
+                game.Click(nameof(UIGarage.mCloseBtn));
+                game.Seconds(0.6f);
+                game.Click(nameof(UIGame.mGarageBtn));
+                game.Seconds(0.5f);
+                garage = game.Manager.GetPanel<UIGarage>()!;
+            }
+            else game.Click(UIGarage.ItemName(int.Parse(step, CultureInfo.InvariantCulture)));
+        }
+
+        Assert.Equal(inUse, Player.GetCarIndex());
+        for (int car = 0; car < CarCatalog.Cars.Count; car++)
+        {
+            string expected = car == inUse ? UIGarage.SelectedLabel : owned.Contains(car) ? UIGarage.OwnedLabel : Price(car);
+            Assert.Equal(expected, Label(garage, car));
+            Assert.Equal(car == inUse, Marked(garage, car));
+        }
     }
 
     [Fact]

@@ -214,10 +214,52 @@ public sealed class ResultPanelTests
         Assert.Empty(game.UnexpectedErrors());
     }
 
+    // ---- the opening ----
+
+    [Theory]
+    [InlineData(GameEventType.PickUpPeople)]
+    [InlineData(GameEventType.GameFailed)]
+    [InlineData(GameEventType.GameSuccess)]
+    public void A_result_panel_s_veil_covers_the_whole_canvas_in_every_frame_of_the_zoom_and_fades_in_under_its_cards(GameEventType opens)
+    {
+        // A landscape window: a veil that grew with the cards would fall short of its sides.
+        using var game = HudGame.Start(width: 1280, height: 720);
+        var hud = game.Hud();
+        var panel = opens switch
+        {
+            GameEventType.PickUpPeople => hud.mPassengerPanel!,
+            GameEventType.GameFailed => hud.mFailPanel!,
+            _ => hud.mSuccessPanel!,
+        };
+        var parts = panel.GetComponent<ResultPanelParts>()!;
+        var veil = parts.mVeil!;
+        var card = parts.mCards[0]!;
+        Raise(opens);
+        game.RunUntil(() => IsOpen(panel), "the panel did not open", 2f);
+
+        var screen = new Engine.UI.UiRect(0f, 0f, game.Runtime.Screen.Width, game.Runtime.Screen.Height);
+        float lastAlpha = -1f, firstScale = card.Transform.LocalScale.X;
+        double end = game.Runtime.Clock.Time + UIGame.ZoomSeconds;
+        while (game.Runtime.Clock.Time < end)
+        {
+            var rect = Engine.UI.RectTransform.Of(veil.Object).GetScreenRect();
+            Assert.True(rect.X <= 0f && rect.Y <= 0f && rect.XMax >= screen.XMax && rect.YMax >= screen.YMax,
+                $"the veil {rect} leaves part of the canvas {screen} bare at {game.Runtime.Clock.Time:0.000} s");
+            Assert.True(veil.Alpha >= lastAlpha, "the veil grew lighter");
+            lastAlpha = veil.Alpha;
+            game.Frames(1);
+        }
+        // The cards zoomed from nothing to their size; the veil came up from clear to its full shade.
+        Assert.True(firstScale < 0.2f, $"the card started at {firstScale}");
+        Assert.Equal(1f, card.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, veil.Alpha);
+        Assert.Equal(System.Numerics.Vector3.One, panel.Transform.LocalScale);
+    }
+
     // ---- fail ----
 
     [Fact]
-    public void A_crash_asks_for_an_interstitial_at_once_opens_the_fail_panel_a_second_later_and_counts_nine_to_nought()
+    public void A_crash_opens_the_fail_panel_a_second_later_and_counts_nine_to_nought()
     {
         using var game = HudGame.Start(AdMode.None);
         var hud = game.Hud();
@@ -254,6 +296,33 @@ public sealed class ResultPanelTests
         Assert.False(hud.mContinueBtn.Object.ActiveSelf);
         // The crash asked for an interstitial, which found none to show.
         Assert.True(game.Log.Entries.Count(e => e.Text.Contains("interstitial load failed", StringComparison.Ordinal)) > asked);
+    }
+
+    [Fact]
+    public void The_crash_s_interstitial_waits_a_second_for_the_crash_to_be_seen_and_the_countdown_waits_behind_it()
+    {
+        using var game = HudGame.Start();
+        // An interstitial that stays up for two seconds, closed by the player.
+        game.Ads.Settings = game.Ads.Settings with { CloseAtOnce = false, InterstitialSeconds = 2f };
+        var hud = game.Hud();
+        int interstitials = game.Shows(AdKind.Interstitial);
+
+        Raise(GameEventType.GameFailed);
+        game.Seconds(0.9f);
+        Assert.Equal(interstitials, game.Shows(AdKind.Interstitial));
+        Assert.False(game.Ads.Overlay.Showing);
+
+        game.RunUntil(() => game.Ads.Overlay.Showing, "no interstitial after the crash", 0.3f);
+        Assert.Equal(interstitials + 1, game.Shows(AdKind.Interstitial));
+        Assert.Equal(AdKind.Interstitial, game.Ads.Overlay.Kind);
+        // The fail panel came with it, a second after the crash as ever, and counts only once it is in sight.
+        Assert.True(IsOpen(hud.mFailPanel));
+        game.RunUntil(() => game.Ads.Overlay.CanClose, "the interstitial cannot be closed", 3f);
+        Assert.Equal("9", Text(hud.mTimeText));
+        game.Click(Engine.Services.LocalAdService.CloseButtonName);
+        game.Seconds(1.1f);
+        Assert.Equal("8", Text(hud.mTimeText));
+        Assert.Empty(game.UnexpectedErrors());
     }
 
     [Fact]

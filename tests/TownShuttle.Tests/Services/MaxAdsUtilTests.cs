@@ -219,13 +219,16 @@ public sealed class MaxAdsUtilTests : IDisposable
     }
 
     [Fact]
-    public void A_rewarded_request_while_nothing_is_ready_changes_nothing()
+    public void A_rewarded_request_while_nothing_is_ready_changes_nothing_and_is_told_once()
     {
         var (g, ads) = Scripted();
+        int told = 0;
+        g.Util.RewardedUnavailable += () => told++;
         ads.RewardedReady = true;
         Action first = () => { };
         g.Util.PlayRewardAds(first, "0");
         int loadsBefore = ads.Count("LoadRewarded " + Reward);
+        Assert.Equal(0, told);
 
         bool called = false;
         g.Util.PlayRewardAds(() => called = true, "9");
@@ -237,6 +240,7 @@ public sealed class MaxAdsUtilTests : IDisposable
         Assert.Equal(1, ads.Count("ShowRewarded " + Reward));
         Assert.Equal(loadsBefore + 1, ads.Count("LoadRewarded " + Reward)); // the one the close asked for, no other
         Assert.False(called);
+        Assert.Equal(1, told);
     }
 
     [Theory]

@@ -4,7 +4,7 @@ namespace TownShuttle.Content.Sound;
 
 /// <summary>
 /// The screens' sounds and the background music, synthesised once per process: a bubbly pop when
-/// a panel opens, a tick for a switch, and a cheerful sixteen-second tune that loops without a seam.
+/// a panel opens, a tick for a switch, a soft "not now", and a cheerful sixteen-second tune that loops without a seam.
 /// </summary>
 public static class ScreenSounds
 {
@@ -21,12 +21,20 @@ public static class ScreenSounds
     private static readonly Lazy<AudioClip> tick = new(() =>
         AudioSynth.Tone("Tick", Waveform.Triangle, 1320f, 0.06f, 0.35f, new Envelope(0.002f, 0.02f, 0.2f, 0.03f)));
 
+    // Two soft falling notes: no, not now.
+    private static readonly Lazy<AudioClip> nope = new(() => AudioSynth.Concat("Nope",
+        AudioSynth.Tone("nope-high", Waveform.Triangle, 494f, 0.11f, 0.3f, new Envelope(0.005f, 0.04f, 0.5f, 0.05f)),
+        AudioSynth.Tone("nope-low", Waveform.Triangle, 370f, 0.16f, 0.3f, new Envelope(0.005f, 0.05f, 0.45f, 0.08f))));
+
     // Made when first heard: a run without an audio device never synthesises it.
     private static readonly AudioClip music = AudioClip.MadeOnUse("Music", MakeMusic);
 
     public static AudioClip Pop => pop.Value;
 
     public static AudioClip Tick => tick.Value;
+
+    /// <summary>The answer to a press that cannot do what it offers now.</summary>
+    public static AudioClip Nope => nope.Value;
 
     /// <summary>The background music, meant to loop.</summary>
     public static AudioClip Music => music;

@@ -17,6 +17,7 @@ public static class PanelTemplates
         Register<UITip>(runtime, UITip.Build);
         Register<UIGame>(runtime, UIGame.Build);
         Register<UIGarage>(runtime, UIGarage.Build);
+        runtime.Resources.Register(UIToast.TemplatePath, UIToast.Build);
     }
 
     /// <summary>Registers the template of panel class T at its path, so that path and class can never disagree.</summary>
