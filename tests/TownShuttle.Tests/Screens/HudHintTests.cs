@@ -186,6 +186,29 @@ public sealed class HudHintTests
         Assert.False(hud.mLetGoHint.ActiveSelf);
     }
 
+    [Fact]
+    public void The_HUD_s_frames_allocate_nothing_while_a_held_press_waits_at_the_stop_and_while_the_car_drives_on()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        var car = Vehicles.activeController!;
+        game.Host.Press();
+        game.RunUntil(() => hud.mLetGoHint!.ActiveSelf, "no let-go hint", 20f);
+        game.Frames(30);
+
+        Assert.Equal(0, AllocationMeter.Measure(120, _ => game.Host.Step()));
+        Assert.True(hud.mLetGoHint!.ActiveSelf);
+
+        game.Host.Release();
+        game.Frames(1);
+        game.Host.Press();
+        game.Frames(10);
+        // Before the brick after the stop, whose pickup is a log line and a rise.
+        Assert.Equal(0, AllocationMeter.Measure(30, _ => game.Host.Step(), window: 10));
+        Assert.True(CarSpeed > 0f);
+        Assert.Equal(10, hud.Rewards.Bonus);
+    }
+
     // ---- the layout ----
 
     public static TheoryData<int, int> Windows => new()
