@@ -170,6 +170,30 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
+    public void A_rise_shows_its_own_amount_and_one_started_again_midway_rises_again_from_its_new_place_for_its_whole_time()
+    {
+        using var game = HudGame.Start();
+        var pop = game.Hud().mGoldPops[0]!;
+        var rect = Engine.UI.RectTransform.Of(pop.Object);
+
+        pop.Show(new System.Numerics.Vector2(0.3f, 0.4f), 10);
+        game.Seconds(0.6f);
+        float halfway = rect.AnchoredPosition.Y;
+        var again = new System.Numerics.Vector2(0.6f, 0.2f);
+        pop.Show(again, 80);
+        Assert.Equal("+80", pop.Value);
+        Assert.Equal(again, pop.StartedAt);
+        game.Seconds(0.3f);
+        Assert.InRange(rect.AnchoredPosition.Y, 1f, halfway - 1f);
+        // Past the end of the first rise, the second is still on its way.
+        game.Seconds(0.5f);
+        Assert.True(pop.IsRising);
+        game.Seconds(0.5f);
+        Assert.False(pop.IsRising);
+        Assert.Equal(RisingAmount.Rise, rect.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void From_inside_the_car_the_plus_rises_from_the_middle_of_the_view_and_a_declined_passenger_takes_the_count_with_the_bonus()
     {
         using var game = HudGame.Start();
