@@ -1,5 +1,6 @@
 using System.Numerics;
 using TownShuttle.Engine.Hosting;
+using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 
 namespace TownShuttle.Engine.Rendering;
@@ -69,6 +70,29 @@ public sealed class Camera : Component
     /// <summary>The view frustum for a drawing surface of <paramref name="aspect"/> (width ÷ height).</summary>
     public ViewFrustum GetFrustum(float aspect) =>
         new(Transform.Position, Transform.Rotation, FieldOfView, aspect, NearClip, FarClip);
+
+    /// <summary>
+    /// Where <paramref name="world"/> appears on a drawing surface of <paramref name="aspect"/>
+    /// (width ÷ height): x from 0 at the left edge to 1 at the right, y from 0 at the bottom to 1
+    /// at the top, as UI anchors count. False, with no place, for a point not in front of the near plane.
+    /// </summary>
+    public bool WorldToViewport(Vector3 world, float aspect, out Vector2 viewport)
+    {
+        var rotation = Transform.Rotation;
+        var v = world - Transform.Position;
+        float z = Vector3.Dot(v, Vector3.Transform(Rotations.Forward, rotation));
+        if (!(z >= NearClip))
+        {
+            viewport = default;
+            return false;
+        }
+        float tanV = MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad);
+        float tanH = tanV * (float.IsFinite(aspect) && aspect > 0f ? aspect : 1f);
+        float x = Vector3.Dot(v, Vector3.Transform(Rotations.Right, rotation)) / (z * tanH);
+        float y = Vector3.Dot(v, Vector3.Transform(Rotations.Up, rotation)) / (z * tanV);
+        viewport = new Vector2((x + 1f) * 0.5f, (y + 1f) * 0.5f);
+        return true;
+    }
 
     protected internal override void OnEnable() => Runtime.Rendering.AddCamera(this);
 

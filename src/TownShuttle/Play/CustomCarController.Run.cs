@@ -205,6 +205,7 @@ public sealed partial class CustomCarController
         if (SceneObject.Exists(man)) man.SetActive(false);
         isBoarding = false;
         walkingIn = null;
+        awaitsFreshPress = !isCrashed;
     }
 
     // ---- arrival ----

@@ -75,6 +75,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
     private float steerTargetAngle;
     private float needleAngle;
     private bool isBoarding;
+    private bool awaitsFreshPress;
     private SceneObject? currentStop;
     private Vector3 passengerHomePosition;
     private Rigidbody? body;
@@ -92,6 +93,9 @@ public sealed partial class CustomCarController : Component, IContactHandler
 
     /// <summary>A stop was touched and its passenger waits for the car to stand still before walking in.</summary>
     public bool IsBoardingPending => walkingIn != null && !isBoarding;
+
+    /// <summary>A passenger has boarded and no press has driven the car since: a press held through the stop drives only once it is let go and pressed again.</summary>
+    public bool AwaitsFreshPress => awaitsFreshPress;
 
     /// <summary>Speed carried from one speed routine to the next.</summary>
     public float CurrentSpeed => currentSpeed;
@@ -199,6 +203,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
 
         if (isMove)
         {
+            awaitsFreshPress = false;
             targetSpeed = speed;
             isDecelerating = false;
             accelerateRoutine = StartRoutine(Accelerate());
@@ -367,6 +372,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
     {
         isCrashed = false;
         isSucceed = false;
+        awaitsFreshPress = false;
         if (mPlayerGo != null) mPlayerGo.Following = true;
         FollowSpeed = 0f;
         ForgetSpeed();

@@ -110,6 +110,9 @@ public sealed class LevelRewards
     /// </summary>
     public void CrashSeen() => ads.PlayInterstitialAds();
 
+    /// <summary>Whether a continue now starts the level again: too little of the route is stored.</summary>
+    public bool ContinueRestarts => data.GetProgressValue() < ContinueFromStartBelow;
+
     /// <summary>A continue for a rewarded advertisement; without one the fail panel stays.</summary>
     public void ContinueForAd() => ads.PlayRewardAds(continueAfterCrash);
 
@@ -119,7 +122,7 @@ public sealed class LevelRewards
         screen.CloseFailPanel();
         IsFailed = false;
         double progress = data.GetProgressValue();
-        if (progress < ContinueFromStartBelow)
+        if (ContinueRestarts)
         {
             EndRun();
             play.AgainGame();

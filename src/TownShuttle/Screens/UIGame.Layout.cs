@@ -4,15 +4,17 @@ using TownShuttle.Content.Sound;
 using TownShuttle.Content.UI;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
+using TownShuttle.Play;
 using UiButton = TownShuttle.Engine.UI.Button;
 
 namespace TownShuttle.Screens;
 
 /// <summary>
-/// The HUD's layout: the gold pill, the strip of ten level markers between the nation's flags with
-/// its name plate, the route bar shown while driving, the garage, settings and camera buttons, the
-/// hint to hold, the press area under it all, and the passenger, fail and success panels on top.
-/// Each object a field refers to is named after the field.
+/// The HUD's layout: the gold pill and the level's gathered gold beside it, the strip of ten level
+/// markers between the nation's flags with its name plate and "Level N", the route bar shown while
+/// driving, the garage, settings and camera buttons, the hint to hold (and to let go after a stop),
+/// the how-to card of the first levels, the rising "+N", the press area under it all, and the
+/// passenger, fail and success panels on top. Each object a field refers to is named after the field.
 /// </summary>
 public sealed partial class UIGame
 {
@@ -37,8 +39,10 @@ public sealed partial class UIGame
         PanelBuilder.SetTarget(this, hud);
 
         mGoldText = GoldPill(hud);
+        mLevelGoldText = LevelGoldPill(hud);
         LevelStrip(hud);
         mNationalName = NamePlates(hud);
+        var levelName = LevelName(hud, out mLevelText);
         mProgress = RouteBar(hud, out mSlider);
 
         mLeft = SideGroup(hud, nameof(mLeft), left: true);
@@ -47,8 +51,12 @@ public sealed partial class UIGame
         mSettingBtn = SideButton(mRight, nameof(mSettingBtn), Icon.Settings, null, PanelStyle.Grape, -98f, 116f);
         mHandoffBtn = SideButton(mRight, nameof(mHandoffBtn), Icon.Camera, "View", PanelStyle.Sky, -560f);
 
-        var hint = HoldHint(hud);
-        mObjs = [mNationalName, hint];
+        var hint = Hint(hud, "HoldHint", PanelStyle.Sky, "Hold to drive", 70f, "let go to brake");
+        mObjs = [mNationalName, levelName, hint];
+        mHowTo = HowTo(hud);
+        mLetGoHint = Hint(hud, nameof(mLetGoHint), PanelStyle.Tangerine, "Let go and hold again", 60f, "the passenger is aboard");
+        mLetGoHint.SetActive(false);
+        mGoldPops = GoldPops(hud);
 
         mPassengerPanel = PassengerPanel(root);
         mFailPanel = FailPanel(root);
@@ -68,6 +76,16 @@ public sealed partial class UIGame
         RectTransform.Of(pill).Place(TopLeft, TopLeft, new Vector2(36f, -40f), new Vector2(340f, 116f));
         PanelBuilder.IconImage(pill, "Coin", Icon.Coin, new Vector2(-112f, 2f), 96f);
         return PanelBuilder.Label(pill, nameof(mGoldText), "0", new Vector2(40f, 0f), new Vector2(210f, 96f), 62f, PanelStyle.Ink,
+            bold: true, alignment: TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>Beside the gold, what the running level has gathered so far, paid when it ends.</summary>
+    private Text LevelGoldPill(SceneObject hud)
+    {
+        var pill = PanelBuilder.Card(hud, new Vector2(250f, 96f), name: "LevelGold");
+        RectTransform.Of(pill).Place(TopLeft, TopLeft, new Vector2(396f, -50f), new Vector2(250f, 96f));
+        PanelBuilder.IconImage(pill, "Coin", Icon.Coin, new Vector2(-78f, 2f), 66f);
+        return PanelBuilder.Label(pill, nameof(mLevelGoldText), "+0", new Vector2(36f, 0f), new Vector2(150f, 80f), 52f, PanelStyle.Tangerine,
             bold: true, alignment: TextAnchor.MiddleLeft);
     }
 
@@ -136,6 +154,50 @@ public sealed partial class UIGame
         return plates;
     }
 
+    /// <summary>"Level N" under the name plate.</summary>
+    private SceneObject LevelName(SceneObject hud, out Text text)
+    {
+        var pill = PanelBuilder.Card(hud, new Vector2(330f, 86f), name: "LevelName");
+        RectTransform.Of(pill).Place(Top, Top, new Vector2(0f, -448f), new Vector2(330f, 86f));
+        text = PanelBuilder.Label(pill, nameof(mLevelText), "Level 1", Vector2.Zero, new Vector2(300f, 76f), 48f, PanelStyle.Ink, bold: true);
+        return pill;
+    }
+
+    /// <summary>How to play, over the idle HUD of a player's first levels: between the side buttons and the car.</summary>
+    private SceneObject HowTo(SceneObject hud)
+    {
+        var card = PanelBuilder.Card(hud, new Vector2(880f, 470f), name: nameof(mHowTo), face: PanelStyle.Cream with { A = 0.93f });
+        RectTransform.Of(card).Place(Top, Top, new Vector2(0f, -740f), new Vector2(880f, 470f));
+        const float width = 760f;
+        PanelBuilder.IconRow(card, "Hold", Icon.Play, PanelStyle.Leaf, "Hold anywhere to drive", new Vector2(0f, 165f), width);
+        PanelBuilder.IconRow(card, "Release", Icon.Pause, PanelStyle.Tomato, "Let go to brake", new Vector2(0f, 55f), width);
+        PanelBuilder.IconRow(card, "Gold", Icon.Coin, PanelStyle.Sun, "Grab the gold bricks", new Vector2(0f, -55f), width);
+        PanelBuilder.Label(card, "Mind", "Mind the crossing traffic!", new Vector2(0f, -165f), new Vector2(width, 90f), 50f,
+            PanelStyle.Tomato, bold: true);
+        card.SetActive(false);
+        return card;
+    }
+
+    /// <summary>The "+N" pills that rise from the car when gold is picked up; three, so quick pickups each show.</summary>
+    private static RisingAmount?[] GoldPops(SceneObject hud)
+    {
+        var pops = new RisingAmount?[3];
+        for (int i = 0; i < pops.Length; i++)
+        {
+            var obj = PanelBuilder.Place(hud, "GoldPop" + (i + 1), Vector2.Zero, new Vector2(230f, 100f));
+            obj.AddComponent<CanvasGroup>().Alpha = 0f;
+            var face = PanelBuilder.Paint(PanelBuilder.Fill(obj, "Face"), PanelStyle.Tangerine, 50f);
+            face.OutlineWidth = 6f;
+            face.OutlineColor = UiColor.White;
+            PanelBuilder.IconImage(obj, "Coin", Icon.Coin, new Vector2(-64f, 2f), 72f);
+            var pop = obj.AddComponent<RisingAmount>();
+            pop.mText = PanelBuilder.Label(obj, "Amount", "+" + LevelRewards.GoldBrickBonus, new Vector2(36f, 2f), new Vector2(130f, 90f), 56f,
+                UiColor.White, bold: true, alignment: TextAnchor.MiddleLeft);
+            pops[i] = pop;
+        }
+        return pops;
+    }
+
     /// <summary>The route bar with its two checkpoint pips and the finish, for while the car drives.</summary>
     private static SceneObject RouteBar(SceneObject hud, out Slider slider)
     {
@@ -181,16 +243,17 @@ public sealed partial class UIGame
         return button;
     }
 
-    private static SceneObject HoldHint(SceneObject hud)
+    /// <summary>A hint over the foot of the screen: a big line and a small one on a coloured pill.</summary>
+    private static SceneObject Hint(SceneObject hud, string name, UiColor color, string big, float bigSize, string small)
     {
-        var hint = PanelBuilder.Place(hud, "HoldHint", new Vector2(0f, 260f), new Vector2(760f, 190f), anchor: new Vector2(0.5f, 0f));
-        var lip = PanelBuilder.Paint(PanelBuilder.Fill(hint, "Lip"), PanelStyle.Darker(PanelStyle.Sky), 60f);
+        var hint = PanelBuilder.Place(hud, name, new Vector2(0f, 260f), new Vector2(760f, 190f), anchor: new Vector2(0.5f, 0f));
+        var lip = PanelBuilder.Paint(PanelBuilder.Fill(hint, "Lip"), PanelStyle.Darker(color), 60f);
         RectTransform.Of(lip.Object).AnchoredPosition = new Vector2(0f, -12f);
-        var face = PanelBuilder.Paint(PanelBuilder.Fill(hint, "Face"), PanelStyle.Sky with { A = 0.94f }, 60f);
+        var face = PanelBuilder.Paint(PanelBuilder.Fill(hint, "Face"), color with { A = 0.94f }, 60f);
         face.OutlineWidth = 6f;
-        face.OutlineColor = PanelStyle.Lighter(PanelStyle.Sky, 0.6f);
-        PanelBuilder.Label(hint, "Hold", "Hold to drive", new Vector2(0f, 28f), new Vector2(720f, 90f), 70f, UiColor.White, bold: true, embossed: true);
-        PanelBuilder.Label(hint, "Release", "let go to brake", new Vector2(0f, -48f), new Vector2(720f, 60f), 42f, UiColor.White with { A = 0.92f }, bold: true);
+        face.OutlineColor = PanelStyle.Lighter(color, 0.6f);
+        PanelBuilder.Label(hint, "Hold", big, new Vector2(0f, 28f), new Vector2(720f, 90f), bigSize, UiColor.White, bold: true, embossed: true);
+        PanelBuilder.Label(hint, "Release", small, new Vector2(0f, -48f), new Vector2(720f, 60f), 42f, UiColor.White with { A = 0.92f }, bold: true);
         return hint;
     }
 
@@ -240,7 +303,7 @@ public sealed partial class UIGame
         var offer = failOfferPage = Page(obj, FailOffer);
         var card = PanelBuilder.Card(offer, new Vector2(880f, 1040f));
         PanelBuilder.Title(card, "Crash!", PanelStyle.Tomato);
-        PanelBuilder.Label(card, "Body", "Watch a short ad\nand drive on!", new Vector2(0f, 290f), new Vector2(800f, 160f), 52f,
+        mFailText = PanelBuilder.Label(card, nameof(mFailText), DriveOnOffer, new Vector2(0f, 290f), new Vector2(800f, 160f), 52f,
             PanelStyle.Ink, bold: true);
         var clock = PanelBuilder.Place(card, "Countdown", new Vector2(0f, 60f), new Vector2(250f, 250f));
         var ring = PanelBuilder.Paint(PanelBuilder.Fill(clock, "Ring"), PanelStyle.Sun, 125f);

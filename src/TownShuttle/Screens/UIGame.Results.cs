@@ -31,6 +31,10 @@ public sealed partial class UIGame : ILevelScreen
     private SceneObject? rewardPage;
     private SceneObject? carOfferPage;
 
+    /// <summary>The fail panel's offer, as its continue will go on: from the last checkpoint, or from the start.</summary>
+    public const string DriveOnOffer = "Watch a short ad\nand drive on!";
+    public const string StartAgainOffer = "Watch a short ad\nand start again!";
+
     private bool mIsPassengerPanelOpen;
     private Routine? mCountdownRoutine;
     private LevelRewards? rewards;
@@ -43,7 +47,11 @@ public sealed partial class UIGame : ILevelScreen
 
     // ---- bonus and passenger ----
 
-    public void OnGetGoldBricks(object? obj) => Rewards.GoldBrick();
+    public void OnGetGoldBricks(object? obj)
+    {
+        Rewards.GoldBrick();
+        PopGold(LevelRewards.GoldBrickBonus);
+    }
 
     public void OpenPassengerPanel(object? obj)
     {
@@ -82,6 +90,7 @@ public sealed partial class UIGame : ILevelScreen
         yield return new WaitForSeconds(FailPanelDelay);
         Rewards.CrashSeen();
         OpenPanel(mFailPanel);
+        if (mFailText != null) mFailText.Value = Rewards.ContinueRestarts ? StartAgainOffer : DriveOnOffer;
         failOfferPage?.SetActive(true);
         failRetryPage?.SetActive(false);
         StopRoutine(mCountdownRoutine);
@@ -138,6 +147,7 @@ public sealed partial class UIGame : ILevelScreen
 
     public void OpenSuccessPanel(object? obj)
     {
+        FirstLevels.MarkFinished(Runtime.Preferences);
         Rewards.LevelWon();
         OpenPanel(mSuccessPanel);
         rewardPage?.SetActive(true);

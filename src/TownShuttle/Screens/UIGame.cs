@@ -2,6 +2,7 @@ using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Objects;
+using TownShuttle.Engine.Rendering;
 using TownShuttle.Engine.Timing;
 using TownShuttle.Engine.Tweens;
 using TownShuttle.Engine.UI;
@@ -32,6 +33,12 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public const string DoneMarker = "Image1";
     public const string CurrentMarker = "Image2";
     public static readonly string[] NationPlates = ["Image1", "Image2", "Image3"];
+
+    /// <summary>Where a "+N" rises when the car is not in sight (the view from inside it).</summary>
+    public static readonly System.Numerics.Vector2 PopWithoutCar = new(0.5f, 0.5f);
+
+    // A point over the car's roof, in its own space, for the "+N" to rise from.
+    private static readonly System.Numerics.Vector3 OverTheCar = new(0f, 2.2f, 0f);
 
     public SceneObject? mRight;
     public SceneObject? mLeft;
@@ -73,10 +80,31 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     private SceneObject?[] currentMarkers = [];
     private SceneObject?[] namePlates = [];
 
+    /// <summary>"Level N" with the idle HUD, N counted from 1.</summary>
+    public Text? mLevelText;
+
+    /// <summary>The how-to lines, over the idle HUD while the player is on their first levels.</summary>
+    public SceneObject? mHowTo;
+
+    /// <summary>Where the hold hint stands: shown while a press held through a stop waits to be let go.</summary>
+    public SceneObject? mLetGoHint;
+
+    /// <summary>The bonus gold the running level has gathered so far ("+20"); paid only at its end.</summary>
+    public Text? mLevelGoldText;
+
+    /// <summary>The "+N" that rise from the car as gold is picked up, used in turn.</summary>
+    public RisingAmount?[] mGoldPops = [];
+
+    /// <summary>The fail panel's words over its continue button: what the continue will do.</summary>
+    public Text? mFailText;
+
     private GoldCounter? gold;
     private RectTransform? mLeftRect;
     private RectTransform? mRightRect;
     private bool mIsInCarView;
+    private bool mIsHeld;
+    private int mShownBonus = int.MinValue;
+    private int mNextPop;
 
     private readonly GameEventHandler levelChangedHandler;
     private readonly GameEventHandler goldChangedHandler;
@@ -107,6 +135,9 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
 
     public bool IsInCarView => mIsInCarView;
 
+    /// <summary>Whether the idle HUD teaches how to drive: until the player has finished a level.</summary>
+    public bool IsTeaching => FirstLevels.IsLearning(Runtime.Preferences, Data.GetLevel());
+
     private static DataManager Data => DataManager.Instance;
 
     // ---- lifecycle ----
@@ -128,6 +159,8 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         Initialize();
         for (int i = 0; i < mObjs.Length; i++) mObjs[i]?.SetActive(false);
         mProgress?.SetActive(false);
+        mHowTo?.SetActive(false);
+        mLetGoHint?.SetActive(false);
         ClosePanel(mFailPanel);
         ClosePanel(mSuccessPanel);
         ClosePanel(mPassengerPanel);
@@ -186,6 +219,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     {
         for (int i = 0; i < mObjs.Length; i++) mObjs[i]?.SetActive(true);
         mProgress?.SetActive(false);
+        mHowTo?.SetActive(IsTeaching);
     }
 
     /// <summary>The driving HUD: the route bar up, the idle elements away.</summary>
@@ -193,6 +227,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     {
         for (int i = 0; i < mObjs.Length; i++) mObjs[i]?.SetActive(false);
         mProgress?.SetActive(true);
+        mHowTo?.SetActive(false);
     }
 
     /// <summary>Slides the side groups off the screen (true) or back in (false), from wherever they are.</summary>
@@ -212,6 +247,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         if (e.TouchCount >= 2) OnPointerUp(e);
         Runtime.Log.Info("OnPointerDown");
         if (Rewards.IsFailed || mIsPassengerPanelOpen) return;
+        mIsHeld = true;
         MoveElementsOutOrIn(true);
         Close();
         VehicleManager.Instance?.CarFollow(true);
@@ -220,7 +256,44 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public void OnPointerUp(PointerEvent? e)
     {
         Runtime.Log.Info("OnPointerUp");
+        mIsHeld = false;
         VehicleManager.Instance?.CarFollow(false);
+    }
+
+    protected override void Update()
+    {
+        // The bonus as the level's rules hold it, whichever of them changed it.
+        if (mShownBonus != Rewards.Bonus) ShowLevelGold();
+        // The car ignores a press held through its stop; say so until it is let go.
+        bool waiting = mIsHeld && !Rewards.IsFailed && !mIsPassengerPanelOpen && VehicleManager.Instance?.activeController is { AwaitsFreshPress: true };
+        if (mLetGoHint != null && mLetGoHint.ActiveSelf != waiting) mLetGoHint.SetActive(waiting);
+    }
+
+    private void ShowLevelGold()
+    {
+        mShownBonus = Rewards.Bonus;
+        if (mLevelGoldText != null) mLevelGoldText.Value = "+" + GoldCounter.Digits(mShownBonus);
+    }
+
+    /// <summary>A "+<paramref name="amount"/>" rising from the car, where the eye is when gold is picked up.</summary>
+    public void PopGold(int amount)
+    {
+        if (mGoldPops.Length == 0) return;
+        var pop = mGoldPops[mNextPop];
+        mNextPop = (mNextPop + 1) % mGoldPops.Length;
+        pop?.Show(CarOnScreen(), amount);
+    }
+
+    private System.Numerics.Vector2 CarOnScreen()
+    {
+        var car = VehicleManager.Instance?.activeCar;
+        var camera = Camera.Main;
+        var screen = Runtime.Screen;
+        if (car == null || camera == null || screen.Height <= 0) return PopWithoutCar;
+        var over = car.Transform.TransformPoint(OverTheCar);
+        if (!camera.WorldToViewport(over, screen.Width / (float)screen.Height, out var place)) return PopWithoutCar;
+        // Off the picture (from inside the car the roof is above it), the middle of the view instead.
+        return place.X is >= 0.05f and <= 0.95f && place.Y is >= 0.05f and <= 0.9f ? place : PopWithoutCar;
     }
 
     // ---- event handlers ----
@@ -238,12 +311,16 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         int p = level % 10;
         for (int i = 0; i < doneMarkers.Length; i++) doneMarkers[i]?.SetActive(i < p);
         for (int i = 0; i < currentMarkers.Length; i++) currentMarkers[i]?.SetActive(i == p);
+        if (mLevelText != null) mLevelText.Value = LevelName(level);
         int n = level / 10 % 3;
         if (n < 0) return;
         SetFlag(0, n);
         SetFlag(1, (n + 1) % 3);
         for (int i = 0; i < namePlates.Length; i++) namePlates[i]?.SetActive(i == n);
     }
+
+    /// <summary>The level as the player counts it: the save's level 0 is "Level 1".</summary>
+    public static string LevelName(int level) => "Level " + ((long)level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void SetFlag(int element, int nation)
     {

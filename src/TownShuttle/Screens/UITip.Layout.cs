@@ -5,7 +5,7 @@ using TownShuttle.Engine.UI;
 
 namespace TownShuttle.Screens;
 
-/// <summary>The tip's layout: the toy town and how to play.</summary>
+/// <summary>The tip's layout: the toy town and a title card that reads at a glance (the HUD teaches how to play).</summary>
 public sealed partial class UITip
 {
     /// <summary>The tip panel's template: a new panel, laid out.</summary>
@@ -20,13 +20,9 @@ public sealed partial class UITip
     {
         var root = Object;
         PanelBuilder.TownBackdrop(root, takesHits: true);
-        var card = PanelBuilder.MainCard(this, new Vector2(900f, 760f), new Vector2(0f, 160f));
+        var card = PanelBuilder.MainCard(this, new Vector2(860f, 420f), new Vector2(0f, 160f));
         PanelBuilder.Title(card, "Ready to roll!", PanelStyle.Leaf);
-        const float width = 760f;
-        PanelBuilder.IconRow(card, "Hold", Icon.Play, PanelStyle.Leaf, "Hold anywhere to drive", new Vector2(0f, 170f), width);
-        PanelBuilder.IconRow(card, "Release", Icon.Pause, PanelStyle.Tomato, "Let go to brake", new Vector2(0f, 40f), width);
-        PanelBuilder.IconRow(card, "Gold", Icon.Coin, PanelStyle.Sun, "Grab the gold bricks", new Vector2(0f, -90f), width);
-        PanelBuilder.Label(card, "Mind", "Mind the crossing traffic!", new Vector2(0f, -240f), new Vector2(width, 80f), 46f,
-            PanelStyle.Tomato, bold: true);
+        PanelBuilder.Label(card, "Name", "TownShuttle", new Vector2(0f, -40f), new Vector2(800f, 180f), 110f, PanelStyle.Sky,
+            bold: true, embossed: true);
     }
 }

@@ -12,13 +12,17 @@ namespace TownShuttle.Tests.Screens;
 internal static class HudGame
 {
     public static ScreenGame Start(AdMode mode = AdMode.Instant, int level = 0, int gold = 0, int carPress = 0, int carIndex = 0,
-        int[]? unlocked = null, int seed = 1, bool paced = false, int width = 540, int height = 960)
+        int[]? unlocked = null, int seed = 1, bool paced = false, int width = 540, int height = 960, Action<ScreenGame>? before = null)
     {
         string list = string.Join(", ", unlocked ?? [0]);
         string save = string.Format(CultureInfo.InvariantCulture,
             "{{ \"level\": {0}, \"gold\": {1}, \"carPress\": {2}, \"carIndex\": {3}, \"unlockCarIndexList\": [{4}] }}",
             level, gold, carPress, carIndex, list);
-        var game = ScreenGame.Start(mode, width, height, before: g => File.WriteAllText(g.SavePath, save), seed: seed, paced: paced).Loaded();
+        var game = ScreenGame.Start(mode, width, height, before: g =>
+        {
+            File.WriteAllText(g.SavePath, save);
+            before?.Invoke(g);
+        }, seed: seed, paced: paced).Loaded();
         // The fade-in of the HUD ends.
         game.Seconds(0.5f);
         return game;

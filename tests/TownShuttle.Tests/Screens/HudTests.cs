@@ -125,23 +125,26 @@ public sealed class HudTests
 
     // ---- level markers and nations ----
 
-    public static TheoryData<int, int, int, string> Levels => new()
+    public static TheoryData<int, int, int, string, string> Levels => new()
     {
-        // level, markers done, nation shown, next nation
-        { 0, 0, 0, "Image1" },
-        { 9, 9, 0, "Image1" },
-        { 10, 0, 1, "Image2" },
-        { 17, 7, 1, "Image2" },
-        { 29, 9, 2, "Image3" },
-        { 30, 0, 0, "Image1" },
+        // level, markers done, nation shown, next nation, the level as the player counts it
+        { 0, 0, 0, "Image1", "Level 1" },
+        { 9, 9, 0, "Image1", "Level 10" },
+        { 10, 0, 1, "Image2", "Level 11" },
+        { 17, 7, 1, "Image2", "Level 18" },
+        { 29, 9, 2, "Image3", "Level 30" },
+        { 30, 0, 0, "Image1", "Level 31" },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_markers_show_the_levels_done_and_the_current_one_and_the_flags_and_plate_the_nation(int level, int done, int nation, string plate)
+    public void The_markers_show_the_levels_done_and_the_current_one_the_flags_and_plate_the_nation_and_the_idle_HUD_the_level_s_number(
+        int level, int done, int nation, string plate, string levelName)
     {
         using var game = HudGame.Start(level: level);
         var hud = game.Hud();
+        Assert.Equal(levelName, Text(hud.mLevelText));
+        Assert.True(hud.mLevelText!.Object.ActiveInHierarchy);
 
         Assert.Equal(10, hud.mLevelViews.Length);
         for (int i = 0; i < hud.mLevelViews.Length; i++)
@@ -166,6 +169,7 @@ public sealed class HudTests
 
         Player.AddLevel(1, false);
 
+        Assert.Equal(UIGame.LevelName(level + 1), Text(hud.mLevelText));
         int p = (level + 1) % 10;
         if (p > 0) Assert.True(hud.mLevelViews[p - 1]!.FindChild(UIGame.DoneMarker)!.ActiveSelf);
         Assert.True(hud.mLevelViews[p]!.FindChild(UIGame.CurrentMarker)!.ActiveSelf);
@@ -264,6 +268,7 @@ public sealed class HudTests
 
         Assert.True(CarSpeed > 0f);
         Assert.False(hud.mObjs[0]!.ActiveSelf);
+        Assert.False(hud.mLevelText!.Object.ActiveInHierarchy);
         Assert.True(hud.mProgress.ActiveSelf);
         Assert.Equal(-RectTransform.Of(hud.mLeft!).SizeDelta.X, RectTransform.Of(hud.mLeft!).AnchoredPosition.X, 1);
         Assert.Equal(RectTransform.Of(hud.mRight!).SizeDelta.X, RectTransform.Of(hud.mRight!).AnchoredPosition.X, 1);

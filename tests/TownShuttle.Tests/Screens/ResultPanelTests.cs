@@ -116,6 +116,108 @@ public sealed class ResultPanelTests
         Assert.Equal(0f, Engine.UI.RectTransform.Of(hud.mRight!).AnchoredPosition.X, 1);
     }
 
+    /// <summary>The "+N" on their way up.</summary>
+    private static List<RisingAmount> Rising(UIGame hud)
+    {
+        var rising = new List<RisingAmount>();
+        foreach (var pop in hud.mGoldPops)
+            if (pop is { IsRising: true }) rising.Add(pop);
+        return rising;
+    }
+
+    [Fact]
+    public void Each_brick_driven_through_rises_as_plus_ten_from_the_car_and_the_level_s_count_grows_while_the_gold_waits_for_the_level_s_pay()
+    {
+        using var game = HudGame.Start(gold: 1000);
+        var hud = game.Hud();
+        Assert.Equal("+0", Text(hud.mLevelGoldText));
+
+        game.Host.Press();
+        game.RunUntil(() => hud.Rewards.Bonus == 10, "the first brick was not collected", 10f);
+        game.Frames(1);
+        var first = Assert.Single(Rising(hud));
+        Assert.Equal("+10", first.Value);
+        // From the car, which the follow camera keeps in the lower middle of the picture.
+        Assert.InRange(first.StartedAt.X, 0.35f, 0.65f);
+        Assert.InRange(first.StartedAt.Y, 0.1f, 0.5f);
+        Assert.Equal("+10", Text(hud.mLevelGoldText));
+        game.Seconds(0.6f);
+        Assert.True(Engine.UI.RectTransform.Of(first.Object).AnchoredPosition.Y > 100f);
+        game.Seconds(RisingAmount.Seconds);
+        Assert.Empty(Rising(hud));
+
+        // Through the stop (let go and pressed again) to the second brick.
+        game.RunUntil(() => Vehicles.activeController!.AwaitsFreshPress, "the passenger did not board", 20f);
+        game.Host.Release();
+        game.Frames(1);
+        game.Host.Press();
+        game.RunUntil(() => hud.Rewards.Bonus == 20, "the second brick was not collected", 10f);
+        game.Frames(1);
+        Assert.NotSame(first, Assert.Single(Rising(hud)));
+        Assert.Equal("+20", Text(hud.mLevelGoldText));
+        // The gold itself waits for the level's pay.
+        Assert.Equal(1000, Player.GetGold());
+        Assert.Equal("1000", Text(hud.mGoldText));
+
+        game.RunUntil(() => IsOpen(hud.mSuccessPanel), "no success panel at the end", 40f);
+        game.Host.Release();
+        game.Seconds(1f);
+        game.Click(nameof(UIGame.mNoBtn));
+        game.Seconds(0.6f);
+        Assert.Equal(1070, Player.GetGold());
+        Assert.Equal("1070", Text(hud.mGoldText));
+        Assert.Equal("+0", Text(hud.mLevelGoldText));
+    }
+
+    [Fact]
+    public void A_rise_shows_its_own_amount_and_one_started_again_midway_rises_again_from_its_new_place_for_its_whole_time()
+    {
+        using var game = HudGame.Start();
+        var pop = game.Hud().mGoldPops[0]!;
+        var rect = Engine.UI.RectTransform.Of(pop.Object);
+
+        pop.Show(new System.Numerics.Vector2(0.3f, 0.4f), 10);
+        game.Seconds(0.6f);
+        float halfway = rect.AnchoredPosition.Y;
+        var again = new System.Numerics.Vector2(0.6f, 0.2f);
+        pop.Show(again, 80);
+        Assert.Equal("+80", pop.Value);
+        Assert.Equal(again, pop.StartedAt);
+        game.Seconds(0.3f);
+        Assert.InRange(rect.AnchoredPosition.Y, 1f, halfway - 1f);
+        // Past the end of the first rise, the second is still on its way.
+        game.Seconds(0.5f);
+        Assert.True(pop.IsRising);
+        game.Seconds(0.5f);
+        Assert.False(pop.IsRising);
+        Assert.Equal(RisingAmount.Rise, rect.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void From_inside_the_car_the_plus_rises_from_the_middle_of_the_view_and_a_declined_passenger_takes_the_count_with_the_bonus()
+    {
+        using var game = HudGame.Start();
+        var hud = game.Hud();
+        game.Click(nameof(UIGame.mHandoffBtn));
+        game.Frames(2);
+
+        Raise(GameEventType.GetGoldBricks);
+        Raise(GameEventType.GetGoldBricks);
+        game.Frames(1);
+        var rising = Rising(hud);
+        Assert.Equal(2, rising.Count);
+        Assert.All(rising, pop => Assert.Equal(UIGame.PopWithoutCar, pop.StartedAt));
+        Assert.Equal("+20", Text(hud.mLevelGoldText));
+
+        Raise(GameEventType.PickUpPeople);
+        game.Frames(1);
+        Assert.Equal("+100", Text(hud.mLevelGoldText));
+        game.Seconds(1.2f);
+        game.Click(nameof(UIGame.mNoPickBtn));
+        game.Frames(1);
+        Assert.Equal("+0", Text(hud.mLevelGoldText));
+    }
+
     [Fact]
     public void A_hidden_HUD_hears_no_game_events()
     {
@@ -366,7 +468,8 @@ public sealed class ResultPanelTests
 
     [Theory]
     [MemberData(nameof(Continues))]
-    public void A_continue_goes_on_from_the_stored_checkpoint_keeping_the_bonus_or_starts_the_level_again_when_too_little_is_stored(double stored, bool fromCheckpoint)
+    public void A_continue_goes_on_from_the_stored_checkpoint_keeping_the_bonus_or_starts_the_level_again_when_too_little_is_stored_and_the_panel_says_which(
+        double stored, bool fromCheckpoint)
     {
         using var game = HudGame.Start();
         var hud = game.Hud();
@@ -380,6 +483,7 @@ public sealed class ResultPanelTests
         Player.SetProgressValue(stored);
         Raise(GameEventType.GameFailed);
         game.Seconds(2f);
+        Assert.Equal(fromCheckpoint ? "Watch a short ad\nand drive on!" : "Watch a short ad\nand start again!", Text(hud.mFailText));
 
         game.Click(nameof(UIGame.mContinueBtn));
         game.Frames(2);
