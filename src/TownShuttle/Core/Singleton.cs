@@ -20,15 +20,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>The registered instance of <paramref name="runtime"/>, found or made there as <see cref="Instance"/> does.</summary>
     public static T InstanceIn(Runtime runtime)
     {
-        var live = InstanceSlot<T>.Live(runtime);
-        if (live != null) return live;
-
-        var found = runtime.FindObjectOfType<T>();
-        if (found != null && Component.Exists(found) && !found.Object.IsPendingDestroy)
-        {
-            InstanceSlot<T>.Set(found);
-            return found;
-        }
+        var found = InstanceSlot<T>.Find(runtime);
+        if (found != null) return found;
 
         var obj = new SceneObject(typeof(T).Name);
         runtime.Scenes.ActiveScene.Add(obj);

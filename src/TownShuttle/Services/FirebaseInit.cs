@@ -34,14 +34,8 @@ public sealed class FirebaseInit : Component
     /// <summary>The registered service of <paramref name="runtime"/>, found or made there as <see cref="Instance"/> does.</summary>
     public static FirebaseInit InstanceIn(Runtime runtime)
     {
-        var live = InstanceSlot<FirebaseInit>.Live(runtime);
-        if (live != null) return live;
-        var found = runtime.FindObjectOfType<FirebaseInit>();
-        if (found != null && Component.Exists(found) && !found.Object.IsPendingDestroy)
-        {
-            InstanceSlot<FirebaseInit>.Set(found);
-            return found;
-        }
+        var found = InstanceSlot<FirebaseInit>.Find(runtime);
+        if (found != null) return found;
         var obj = new SceneObject(MadeObjectName);
         runtime.Scenes.ActiveScene.Add(obj);
         var made = obj.AddComponent<FirebaseInit>();
