@@ -18,8 +18,9 @@ public static class Needs
     }
 
     /// <summary>
-    /// The one component of type T that comes and goes with a scene (the vehicle manager, the ad
-    /// service), read each time it is used, so that a call is skipped while there is none.
+    /// The registered component of type T, read each time it is used, so that a call is skipped
+    /// while there is none: one that comes and goes with a scene (the vehicle manager, the ad
+    /// service), or a manager that a component waking before it must not make.
     /// </summary>
     public static Live<T> Live<T>(Component component) where T : Component
     {
