@@ -33,7 +33,7 @@ public sealed class SoakFigures
     }
 
     private (RuntimeCensus, int) Take() =>
-        (RuntimeCensus.Take(runtime), EventManager.HasInstance ? EventManager.Instance.HandlerCount : 0);
+        (RuntimeCensus.Take(runtime), InstanceSlot<EventManager>.Live(runtime)?.HandlerCount ?? 0);
 
     /// <summary>The figures as log lines: each moment, then the change from the first to the last.</summary>
     public void Tell()

@@ -23,14 +23,19 @@ namespace TownShuttle.Engine.Objects;
 public abstract class Component
 {
     private bool enabled = true;
+    private Runtime? wokeIn;
 
     /// <summary>The object this component is on; set when it is added.</summary>
     public SceneObject Object { get; private set; } = null!;
 
     public Transform Transform => Object.Transform;
 
-    /// <summary>The runtime of the object's scene, else the current one.</summary>
-    public Runtime Runtime => Object?.Runtime ?? Runtime.Current;
+    /// <summary>
+    /// The runtime the component woke in, else that of its object's scene. A component that is in
+    /// no scene and never woke (a template being built) has none yet: asking is a fault.
+    /// </summary>
+    public Runtime Runtime =>
+        wokeIn ?? Object?.Runtime ?? throw new InvalidOperationException($"{this} is in no scene yet and has no runtime");
 
     public bool IsAwake { get; private set; }
     public bool HasStarted { get; internal set; }
@@ -91,12 +96,16 @@ public abstract class Component
     /// steps resume each frame (yield null) or after <see cref="WaitForSeconds"/>. It keeps running
     /// while the component is disabled and ends when the object is deactivated or destroyed.
     /// </summary>
-    public Routine StartRoutine(IEnumerator steps) => Runtime.Routines.Start(this, steps);
+    public Routine StartRoutine(IEnumerator steps) =>
+        RuntimeIfAny is { } runtime ? runtime.Routines.Start(this, steps) : RoutineScheduler.Refused(this, steps);
 
     /// <summary>Stops a routine; its remaining steps are dropped. Null is ignored.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+    public void StopAllRoutines() => RuntimeIfAny?.Routines.StopAll(this);
+
+    // Out of any scene a component is not active, so it has no routines to run or stop.
+    private Runtime? RuntimeIfAny => wokeIn ?? Object?.Runtime;
 
     /// <summary>Schedules this one component for removal at the end of the frame.</summary>
     public static void Destroy(Component? component)
@@ -121,6 +130,7 @@ public abstract class Component
         var runtime = Runtime;
         if (!IsAwake)
         {
+            wokeIn = runtime;
             IsAwake = true;
             runtime.Register(this);
             runtime.Guard(this, "Awake", static c => c.Awake());

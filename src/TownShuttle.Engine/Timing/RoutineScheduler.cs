@@ -35,6 +35,14 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>A routine of an owner that cannot run one (in no scene): ended before its first step.</summary>
+    internal static Routine Refused(Component owner, IEnumerator steps)
+    {
+        var routine = new Routine(owner, steps);
+        routine.Stop();
+        return routine;
+    }
+
     internal void StopAll(Component owner)
     {
         for (int i = 0; i < routines.Count; i++)

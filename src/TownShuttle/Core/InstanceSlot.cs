@@ -23,6 +23,17 @@ public static class InstanceSlot<T> where T : Component
     /// <summary>The held component of the current runtime, or none (also when the thread has no runtime).</summary>
     public static T? Current => Live(Runtime.HasCurrent ? Runtime.Current : null);
 
+    /// <summary>The held component of <paramref name="runtime"/>, else one found among its loaded scenes (then held); none when there is neither.</summary>
+    public static T? Find(Runtime runtime)
+    {
+        var live = Live(runtime);
+        if (live != null) return live;
+        var found = runtime.FindObjectOfType<T>();
+        if (found == null || !Component.Exists(found) || found.Object.IsPendingDestroy) return null;
+        held = found;
+        return found;
+    }
+
     /// <summary>Holds <paramref name="component"/>, whatever was held.</summary>
     public static void Set(T component) => held = component;
 

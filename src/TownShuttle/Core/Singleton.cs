@@ -15,27 +15,20 @@ namespace TownShuttle.Core;
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
     /// <summary>The registered instance, found among the loaded scenes or made on first use; never none.</summary>
-    public static T Instance
+    public static T Instance => InstanceIn(Runtime.Current);
+
+    /// <summary>The registered instance of <paramref name="runtime"/>, found or made there as <see cref="Instance"/> does.</summary>
+    public static T InstanceIn(Runtime runtime)
     {
-        get
-        {
-            var runtime = Runtime.Current;
-            var live = InstanceSlot<T>.Live(runtime);
-            if (live != null) return live;
+        var found = InstanceSlot<T>.Find(runtime);
+        if (found != null) return found;
 
-            var found = runtime.FindObjectOfType<T>();
-            if (found != null && Component.Exists(found) && !found.Object.IsPendingDestroy)
-            {
-                InstanceSlot<T>.Set(found);
-                return found;
-            }
-
-            var obj = SceneObject.Create(typeof(T).Name);
-            var made = obj.AddComponent<T>();
-            // The creation step registered it, unless it could not wake (it then stays the instance all the same).
-            InstanceSlot<T>.Set(made);
-            return made;
-        }
+        var obj = new SceneObject(typeof(T).Name);
+        runtime.Scenes.ActiveScene.Add(obj);
+        var made = obj.AddComponent<T>();
+        // The creation step registered it, unless it could not wake (it then stays the instance all the same).
+        InstanceSlot<T>.Set(made);
+        return made;
     }
 
     /// <summary>True when an instance of T is registered in the current runtime and its object exists.</summary>

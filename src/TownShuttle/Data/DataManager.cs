@@ -30,6 +30,9 @@ public sealed class DataManager : Singleton<DataManager>
     /// <summary>Real seconds between tries while saving fails.</summary>
     public const double SaveRetrySeconds = StoredFile.RetrySeconds;
 
+    // The bus every change is announced on, taken when the manager wakes.
+    private EventManager events = null!;
+
     public DataManager() => serialise = () => GameDataJson.Write(gameData);
 
     /// <summary>True while the record in memory holds a change the file does not (yet).</summary>
@@ -44,6 +47,7 @@ public sealed class DataManager : Singleton<DataManager>
     protected override void Awake()
     {
         base.Awake();
+        events = Needs.Manager<EventManager>(this);
         dataPath = Path.Combine(Runtime.DataPath, FileName);
         file = new StoredFile(dataPath, "GameData", "playing from the default record", Runtime.Log, keepAside: KeepAside, writer: Runtime.Files)
         {
@@ -339,5 +343,5 @@ public sealed class DataManager : Singleton<DataManager>
         return false;
     }
 
-    private static void Raise(GameEventType type) => EventManager.Instance.Trigger(type, null);
+    private void Raise(GameEventType type) => events.Trigger(type, null);
 }

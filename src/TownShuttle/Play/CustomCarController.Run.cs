@@ -70,7 +70,7 @@ public sealed partial class CustomCarController
         FollowSpeed = 0f;
         // A braking routine goes on: the car brakes past the stop to a halt, then the passenger walks.
         Stop(ref accelerateRoutine);
-        if ((DataManager.Instance.GetLevel() + 1) % 3 == 0) EventManager.Instance.Trigger(GameEventType.PickUpPeople, null);
+        if ((data.GetLevel() + 1) % 3 == 0) events.Trigger(GameEventType.PickUpPeople, null);
         currentStop = stop;
         var man = stop.FindChild(SceneNames.Passenger);
         if (man != null) boardingRoutine = StartRoutine(PeopleWalk(man));
@@ -91,7 +91,6 @@ public sealed partial class CustomCarController
         Runtime.Log.Info("触发行线存档点");
         double f = mPlayerGo != null ? mPlayerGo.Position : 0.0;
         LogPosition(f);
-        var data = DataManager.Instance;
         data.SetProgressValue(f);
         data.SetArchivePointIndex(1);
     }
@@ -106,7 +105,7 @@ public sealed partial class CustomCarController
         isCrashed = true;
         PlayClip(mAudioClip3, false);
         Update();
-        EventManager.Instance.Trigger(GameEventType.GameFailed, null);
+        events.Trigger(GameEventType.GameFailed, null);
         LogPosition(mPlayerGo != null ? mPlayerGo.Position : 0.0);
         if (body != null) body.Drag = 1f;
         Runtime.Log.Info("碰撞");
@@ -237,7 +236,7 @@ public sealed partial class CustomCarController
         {
             if (elapsed >= SuccessAfterSeconds && !successRaised)
             {
-                EventManager.Instance.Trigger(GameEventType.GameSuccess, null);
+                events.Trigger(GameEventType.GameSuccess, null);
                 isSucceed = true;
                 successRaised = true;
                 PlayClip(mAudioClip7, false);

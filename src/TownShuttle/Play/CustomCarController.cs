@@ -85,6 +85,10 @@ public sealed partial class CustomCarController : Component, IContactHandler
 
     private GameEventHandler? musicHandler;
 
+    // What the car works with, taken when it wakes.
+    private DataManager data = null!;
+    private EventManager events = null!;
+
     // ---- state, read by the screens, the vehicle manager and tests ----
 
     public bool IsCrashed => isCrashed;
@@ -128,6 +132,8 @@ public sealed partial class CustomCarController : Component, IContactHandler
 
     protected override void Awake()
     {
+        data = Needs.Manager<DataManager>(this);
+        events = Needs.Manager<EventManager>(this);
         body = GetComponent<Rigidbody>();
         if (body != null) body.Constraints = RigidbodyConstraints.None;
         else Runtime.Log.Warning($"CustomCarController on '{Object.Name}': no rigid body; the car cannot be frozen or braked by drag");
@@ -146,7 +152,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
         if (mPlayerGo != null) mPlayerGo.EndReached += OnPathEndReached;
 
         musicHandler = new GameEventHandler(UpdateMusicState);
-        EventManager.Instance.Subscribe(GameEventType.AudioChanged, musicHandler);
+        events.Subscribe(GameEventType.AudioChanged, musicHandler);
 
         isSucceed = false;
     }
@@ -155,7 +161,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
     {
         if (mPlayerGo != null) mPlayerGo.EndReached -= OnPathEndReached;
         // A destroyed car must not stay on the bus, which outlives scenes.
-        if (musicHandler != null && EventManager.HasInstance) EventManager.Instance.Unsubscribe(GameEventType.AudioChanged, musicHandler);
+        if (musicHandler != null && Exists(events)) events.Unsubscribe(GameEventType.AudioChanged, musicHandler);
         musicHandler = null;
     }
 
@@ -389,7 +395,7 @@ public sealed partial class CustomCarController : Component, IContactHandler
     public void UpdateMusicState(object? obj)
     {
         if (mAudio == null || !Component.Exists(mAudio)) return;
-        mAudio.Volume = DataManager.Instance.GetHasAudio() ? 1f : 0f;
+        mAudio.Volume = data.GetHasAudio() ? 1f : 0f;
     }
 
     /// <summary>Plays a clip on the car's one source, replacing what plays; an unset clip is skipped.</summary>

@@ -1,27 +1,22 @@
+using TownShuttle.Core;
 using TownShuttle.Services;
 
 namespace TownShuttle.Play;
 
 /// <summary>The level's play and advertisements in the running scene: its vehicle manager and ad service, each call skipped when there is none.</summary>
-public sealed class SceneLevelPorts : ILevelPlay, ILevelAds
+public sealed class SceneLevelPorts(Live<VehicleManager> vehicles, Live<MaxAdsUtil> ads) : ILevelPlay, ILevelAds
 {
-    public static readonly SceneLevelPorts Shared = new();
+    public int? CarCount => vehicles.Now?.instantiatedVehicles.Length;
 
-    private SceneLevelPorts()
-    {
-    }
+    public void NextLevel() => vehicles.Now?.NextLevel(null);
 
-    public int? CarCount => VehicleManager.Instance?.instantiatedVehicles.Length;
+    public void AgainGame() => vehicles.Now?.AgainGame();
 
-    public void NextLevel() => VehicleManager.Instance?.NextLevel(null);
+    public void ChangeCarState(float progress) => vehicles.Now?.ChangeCarState(progress);
 
-    public void AgainGame() => VehicleManager.Instance?.AgainGame();
+    public void CloseAllAiCarFollower() => vehicles.Now?.CloseAllAiCarFollower();
 
-    public void ChangeCarState(float progress) => VehicleManager.Instance?.ChangeCarState(progress);
+    public void PlayRewardAds(Action reward) => ads.Now?.PlayRewardAds(reward, LevelRewards.AdSceneId);
 
-    public void CloseAllAiCarFollower() => VehicleManager.Instance?.CloseAllAiCarFollower();
-
-    public void PlayRewardAds(Action reward) => MaxAdsUtil.Instance?.PlayRewardAds(reward, LevelRewards.AdSceneId);
-
-    public void PlayInterstitialAds() => MaxAdsUtil.Instance?.PlayInterstitialAds();
+    public void PlayInterstitialAds() => ads.Now?.PlayInterstitialAds();
 }

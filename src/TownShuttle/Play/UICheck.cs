@@ -26,6 +26,11 @@ public sealed class UICheck : Component, IContactHandler
     /// <summary>Effect on the road object, started as each marker begins to disappear.</summary>
     public ParticleEffect? collisionEffect;
 
+    // The bus the gold brick is reported on, taken when the object wakes.
+    private EventManager events = null!;
+
+    protected override void Awake() => events = Needs.Manager<EventManager>(this);
+
     public void OnContactEnter(Contact contact)
     {
         if (contact.Object.Tag != SceneNames.PlayerTag) return;
@@ -36,7 +41,7 @@ public sealed class UICheck : Component, IContactHandler
 
         Take(SceneNames.PointMarker1, isTake001Parameter);
         Take(SceneNames.PointMarker2, isTake002Parameter);
-        if (Take(SceneNames.Gold, isTakeGoldParameter)) EventManager.Instance.Trigger(GameEventType.GetGoldBricks, null);
+        if (Take(SceneNames.Gold, isTakeGoldParameter)) events.Trigger(GameEventType.GetGoldBricks, null);
 
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;

@@ -30,6 +30,13 @@ public sealed class VehicleManager : Component
     /// <summary>The outside camera's pitch, degrees down.</summary>
     public const float OutsidePitch = 45f;
 
+    // What the manager works with, taken when it wakes.
+    private DataManager data = null!;
+    private EventManager events = null!;
+
+    // Found or made when a level opens its panels, not at waking: a play scene on its own has no UI.
+    private UIManager Ui => Needs.Manager<UIManager>(this);
+
     // Set in the scene.
     public SceneObject? mCarParent;
     public SceneObject? mDisplayParent;
@@ -57,25 +64,28 @@ public sealed class VehicleManager : Component
     /// <summary>Index of the route template the current level plays.</summary>
     public static int RouteIndexOf(int level) => (level % RouteCycle + RouteCycle) % RouteCycle;
 
-    private static DataManager Data => DataManager.Instance;
-
-    private int CurrentRouteIndex => RouteIndexOf(Data.GetLevel());
+    private int CurrentRouteIndex => RouteIndexOf(data.GetLevel());
 
     // ---- lifecycle ----
 
-    protected override void Awake() => InstanceSlot<VehicleManager>.Set(this);
+    protected override void Awake()
+    {
+        data = Needs.Manager<DataManager>(this);
+        events = Needs.Manager<EventManager>(this);
+        InstanceSlot<VehicleManager>.Set(this);
+    }
 
     protected override void Start()
     {
         Init();
         carChangedHandler = new GameEventHandler(OnChangeCar);
-        EventManager.Instance.Subscribe(GameEventType.CarIndexChanged, carChangedHandler);
+        events.Subscribe(GameEventType.CarIndexChanged, carChangedHandler);
     }
 
     protected override void OnDestroy()
     {
         // The bus outlives the scene: a manager gone with its scene must not be called.
-        if (carChangedHandler != null && EventManager.HasInstance) EventManager.Instance.Unsubscribe(GameEventType.CarIndexChanged, carChangedHandler);
+        if (carChangedHandler != null && Exists(events)) events.Unsubscribe(GameEventType.CarIndexChanged, carChangedHandler);
         carChangedHandler = null;
         InstanceSlot<VehicleManager>.Release(this);
     }
@@ -109,8 +119,8 @@ public sealed class VehicleManager : Component
         }
 
         // A selected car beyond the cars there are is a damaged save, not a car to look for at every level.
-        if (instantiatedVehicles.Length > 0) Data.RepairCarIndex(instantiatedVehicles.Length);
-        ChangeCar(Data.GetCarIndex());
+        if (instantiatedVehicles.Length > 0) data.RepairCarIndex(instantiatedVehicles.Length);
+        ChangeCar(data.GetCarIndex());
 
         for (int i = 0; i < cars.Length; i++)
         {
@@ -173,18 +183,18 @@ public sealed class VehicleManager : Component
     /// <summary>Sets the new current level up; the caller has raised the level already.</summary>
     public void NextLevel(object? obj)
     {
-        UIManager.Instance.ShowPanel(UIGamePanel, PanelShowLayer.Middle, PanelAnimation.None, closeCurrent: false);
+        Ui.ShowPanel(UIGamePanel, PanelShowLayer.Middle, PanelAnimation.None, closeCurrent: false);
         for (int i = 0; i < pathInstances.Length; i++) pathInstances[i]?.SetActive(false);
 
-        int level = Data.GetLevel();
-        if ((level + 1) % RouteCycle == 0) UIManager.Instance.ShowPanel(UINoticePanel, PanelShowLayer.Top, PanelAnimation.Zoom, closeCurrent: false);
+        int level = data.GetLevel();
+        if ((level + 1) % RouteCycle == 0) Ui.ShowPanel(UINoticePanel, PanelShowLayer.Top, PanelAnimation.Zoom, closeCurrent: false);
 
         int index = RouteIndexOf(level);
         // From the second cycle on, each level gets its road objects new.
         if (level >= RouteCycle) ReplaceRoute(index);
         else ActivateRoute(index);
 
-        ChangeCar(Data.GetCarIndex());
+        ChangeCar(data.GetCarIndex());
         ChangeView(true);
         if (Component.Exists(activeController)) activeController.ContinueGame();
         FollowActiveCar(snap: true);
@@ -194,7 +204,7 @@ public sealed class VehicleManager : Component
     /// <summary>Replays the current level on a fresh copy of its route, the car back at the start.</summary>
     public void AgainGame()
     {
-        UIManager.Instance.ShowPanel(UIGamePanel, PanelShowLayer.Middle, PanelAnimation.None, closeCurrent: false);
+        Ui.ShowPanel(UIGamePanel, PanelShowLayer.Middle, PanelAnimation.None, closeCurrent: false);
         ReplaceRoute(CurrentRouteIndex);
 
         if (SceneObject.Exists(activeCar))
@@ -208,7 +218,7 @@ public sealed class VehicleManager : Component
             }
         }
 
-        ChangeCar(Data.GetCarIndex());
+        ChangeCar(data.GetCarIndex());
         ChangeView(true);
         FollowActiveCar(snap: true);
         if (Component.Exists(activeController))
@@ -260,7 +270,7 @@ public sealed class VehicleManager : Component
     {
         for (int i = 0; i < pathInstances.Length; i++) pathInstances[i]?.SetActive(false);
         ActivateRoute(CurrentRouteIndex);
-        ChangeCar(Data.GetCarIndex());
+        ChangeCar(data.GetCarIndex());
         FollowActiveCar(snap: false);
     }
 
@@ -271,7 +281,7 @@ public sealed class VehicleManager : Component
     /// </summary>
     public void OnChangeCar(object? obj)
     {
-        int carIndex = Data.GetCarIndex();
+        int carIndex = data.GetCarIndex();
         if (!IsCarIndex(carIndex))
         {
             // A refused change changes nothing: the car in play drives on where it is.

@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Objects;
@@ -15,6 +16,6 @@ public sealed class AudioFlagVolume : Component
     protected override void Awake()
     {
         var source = Object.GetComponent<AudioSource>();
-        if (source != null) source.Volume = DataManager.Instance.GetHasAudio() ? 1f : 0f;
+        if (source != null) source.Volume = Needs.Manager<DataManager>(this).GetHasAudio() ? 1f : 0f;
     }
 }

@@ -16,17 +16,22 @@ public sealed class MusicPlayer : Singleton<MusicPlayer>
 
     public AudioSource? audioSource;
 
+    // What the music works with, taken when it wakes.
+    private DataManager data = null!;
+
     protected override void Awake()
     {
         base.Awake();
+        data = Needs.Manager<DataManager>(this);
         if (audioSource != null)
         {
             audioSource.Loop = true;
             audioSource.Play();
             audioSource.Volume = OnVolume;
         }
-        DataManager.Instance.SetHasAudio(true);
-        UIManager.Instance.Object.SetActive(true);
+        data.SetHasAudio(true);
+        // Brings the UI manager up (made here when none exists yet), after the audio flag.
+        Needs.Manager<UIManager>(this).Object.SetActive(true);
     }
 
     /// <summary>The music's volume, 0 when there is no source.</summary>

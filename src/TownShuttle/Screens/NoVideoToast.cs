@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Services;
 using TownShuttle.UI;
@@ -14,6 +15,8 @@ public sealed class NoVideoToast : Component
     public const string Message = "No video right now — try again soon";
 
     private MaxAdsUtil? ads;
+    // The UI manager when there is one: the toast's maker wakes with the ad service, before it.
+    private Live<UIManager> ui;
     private UIToast? toast;
     private readonly Action show;
 
@@ -24,6 +27,7 @@ public sealed class NoVideoToast : Component
 
     protected override void Awake()
     {
+        ui = Needs.Live<UIManager>(this);
         ads = Object.GetComponent<MaxAdsUtil>();
         if (ads != null) ads.RewardedUnavailable += show;
     }
@@ -35,8 +39,8 @@ public sealed class NoVideoToast : Component
 
     private void Show()
     {
-        if (!UIManager.HasInstance) return;
-        var canvas = UIManager.Instance.Object;
+        if (ui.Now is not { } manager) return;
+        var canvas = manager.Object;
         if (toast == null || toast.IsDestroyed)
             toast = Runtime.Resources.LoadTemplate(UIToast.TemplatePath)?.Instantiate(canvas).GetComponent<UIToast>();
         if (toast == null) return;

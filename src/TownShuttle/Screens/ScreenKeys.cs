@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Engine.Input;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
@@ -12,15 +13,22 @@ namespace TownShuttle.Screens;
 /// </summary>
 public sealed class ScreenKeys : Component
 {
-    protected override void Awake() => Runtime.Scenes.DontDestroyOnLoad(Object);
+    // The UI manager when there is one: the keys wake before it and never make it.
+    private Live<UIManager> ui;
+
+    protected override void Awake()
+    {
+        ui = Needs.Live<UIManager>(this);
+        Runtime.Scenes.DontDestroyOnLoad(Object);
+    }
 
     protected override void Update()
     {
         var input = Runtime.Input;
         bool escape = input.GetKeyDown(Key.Escape);
         bool enter = input.GetKeyDown(Key.Enter);
-        if ((!escape && !enter) || !UIManager.HasInstance) return;
-        var front = UIManager.Instance.FrontPanel;
+        if (!escape && !enter) return;
+        var front = ui.Now?.FrontPanel;
         if (front == null) return;
         var button = escape ? CloseButton(front) : MainChoice(front);
         if (button != null) Runtime.Ui.Click(button.Object);

@@ -38,10 +38,13 @@ public sealed partial class UIGame : ILevelScreen
     private bool mIsPassengerPanelOpen;
     private Routine? mCountdownRoutine;
     private LevelRewards? rewards;
+    private SceneLevelPorts? ports;
 
     /// <summary>The running level's money and its crash rules.</summary>
     public LevelRewards Rewards => rewards ??=
-        new LevelRewards(Data, this, SceneLevelPorts.Shared, SceneLevelPorts.Shared, Runtime.Log, Runtime.Random);
+        new LevelRewards(data, this, Ports, Ports, Runtime.Log, Runtime.Random);
+
+    private SceneLevelPorts Ports => ports ??= new SceneLevelPorts(vehicles, ads);
 
     public bool IsPassengerPanelOpen => mIsPassengerPanelOpen;
 

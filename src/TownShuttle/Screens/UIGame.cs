@@ -40,6 +40,12 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     // A point over the car's roof, in its own space, for the "+N" to rise from.
     private static readonly System.Numerics.Vector3 OverTheCar = new(0f, 2.2f, 0f);
 
+    // What the HUD works with, taken when it wakes.
+    private DataManager data = null!;
+    private UIManager ui = null!;
+    private Live<VehicleManager> vehicles;
+    private Live<MaxAdsUtil> ads;
+
     public SceneObject? mRight;
     public SceneObject? mLeft;
     public SceneObject? mProgress;
@@ -136,11 +142,18 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public bool IsInCarView => mIsInCarView;
 
     /// <summary>Whether the idle HUD teaches how to drive: until the player has finished a level.</summary>
-    public bool IsTeaching => FirstLevels.IsLearning(Runtime.Preferences, Data.GetLevel());
-
-    private static DataManager Data => DataManager.Instance;
+    public bool IsTeaching => FirstLevels.IsLearning(Runtime.Preferences, data.GetLevel());
 
     // ---- lifecycle ----
+
+    protected override void Awake()
+    {
+        data = Needs.Manager<DataManager>(this);
+        ui = Needs.Manager<UIManager>(this);
+        vehicles = Needs.Live<VehicleManager>(this);
+        ads = Needs.Live<MaxAdsUtil>(this);
+        base.Awake();
+    }
 
     protected override void Init()
     {
@@ -202,7 +215,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public void Initialize()
     {
         mIsInCarView = false;
-        Gold.Show(Data.GetGold());
+        Gold.Show(data.GetGold());
         if (mSlider != null)
         {
             Tween.StopAll(mSlider);
@@ -210,8 +223,8 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         }
         mLeftRect = mLeft != null ? RectTransform.Of(mLeft) : null;
         mRightRect = mRight != null ? RectTransform.Of(mRight) : null;
-        Data.SetProgressValue(0);
-        Data.SetArchivePointIndex(-3);
+        data.SetProgressValue(0);
+        data.SetArchivePointIndex(-3);
     }
 
     /// <summary>The idle HUD: its elements up, the driving display away.</summary>
@@ -250,14 +263,14 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         mIsHeld = true;
         MoveElementsOutOrIn(true);
         Close();
-        VehicleManager.Instance?.CarFollow(true);
+        vehicles.Now?.CarFollow(true);
     }
 
     public void OnPointerUp(PointerEvent? e)
     {
         Runtime.Log.Info("OnPointerUp");
         mIsHeld = false;
-        VehicleManager.Instance?.CarFollow(false);
+        vehicles.Now?.CarFollow(false);
     }
 
     protected override void Update()
@@ -265,7 +278,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         // The bonus as the level's rules hold it, whichever of them changed it.
         if (mShownBonus != Rewards.Bonus) ShowLevelGold();
         // The car ignores a press held through its stop; say so until it is let go.
-        bool waiting = mIsHeld && !Rewards.IsFailed && !mIsPassengerPanelOpen && VehicleManager.Instance?.activeController is { AwaitsFreshPress: true };
+        bool waiting = mIsHeld && !Rewards.IsFailed && !mIsPassengerPanelOpen && vehicles.Now?.activeController is { AwaitsFreshPress: true };
         if (mLetGoHint != null && mLetGoHint.ActiveSelf != waiting) mLetGoHint.SetActive(waiting);
     }
 
@@ -286,7 +299,7 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
 
     private System.Numerics.Vector2 CarOnScreen()
     {
-        var car = VehicleManager.Instance?.activeCar;
+        var car = vehicles.Now?.activeCar;
         var camera = Camera.Main;
         var screen = Runtime.Screen;
         if (car == null || camera == null || screen.Height <= 0) return PopWithoutCar;
@@ -301,13 +314,13 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public void OnGoldChanged(object? obj)
     {
         Runtime.Log.Info("初始界面订阅金币变动事件");
-        Gold.CountTo(Data.GetGold());
+        Gold.CountTo(data.GetGold());
     }
 
     /// <summary>Markers of the group of ten (done, current) and the nation's two flags and name plate.</summary>
     public void OnLevelChanged(object? obj)
     {
-        int level = Data.GetLevel();
+        int level = data.GetLevel();
         int p = level % 10;
         for (int i = 0; i < doneMarkers.Length; i++) doneMarkers[i]?.SetActive(i < p);
         for (int i = 0; i < currentMarkers.Length; i++) currentMarkers[i]?.SetActive(i == p);
@@ -332,14 +345,14 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public void OnProgressChanged(object? obj)
     {
         if (mSlider == null) return;
-        int k = Data.GetArchivePointIndex();
+        int k = data.GetArchivePointIndex();
         float target = k >= 0 && k < RouteMarks.Length ? RouteMarks[k] : mSlider.Value;
         Tween.Value(mSlider, target, RouteBarSeconds).SetEase(Ease.Linear);
     }
 
     public void UpdateMusicState(object? obj)
     {
-        if (mAudio != null) mAudio.Volume = Data.GetHasAudio() ? 1f : 0f;
+        if (mAudio != null) mAudio.Volume = data.GetHasAudio() ? 1f : 0f;
     }
 
     // ---- buttons ----
@@ -347,13 +360,13 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public void SettingClick()
     {
         Runtime.Log.Info("SettingClick");
-        UIManager.Instance.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom, closeCurrent: false);
+        ui.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom, closeCurrent: false);
     }
 
     public void GarageClick()
     {
         Runtime.Log.Info("GarageClick");
-        UIManager.Instance.ShowPanel<UIGarage>(PanelShowLayer.Front, PanelAnimation.Zoom, closeCurrent: false);
+        ui.ShowPanel<UIGarage>(PanelShowLayer.Front, PanelAnimation.Zoom, closeCurrent: false);
     }
 
     /// <summary>Into the car (with an interstitial on the way) or back out to the follow view.</summary>
@@ -362,13 +375,13 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         Runtime.Log.Info("HandoffClick");
         if (!mIsInCarView)
         {
-            VehicleManager.Instance?.ChangeView(false);
+            vehicles.Now?.ChangeView(false);
             mIsInCarView = true;
-            MaxAdsUtil.Instance?.PlayInterstitialAds();
+            ads.Now?.PlayInterstitialAds();
         }
         else
         {
-            VehicleManager.Instance?.ChangeView(true);
+            vehicles.Now?.ChangeView(true);
             mIsInCarView = false;
         }
     }

@@ -30,6 +30,12 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
     public const int AdGold = 500;
     public const string AdSceneId = "0";
 
+    // What the garage works with, taken when it wakes.
+    private DataManager data = null!;
+    private UIManager ui = null!;
+    private Live<VehicleManager> vehicles;
+    private Live<MaxAdsUtil> ads;
+
     public ScrollRect? uScrollView;
     public RectTransform? ContentRoot;
     public RawImage? mRawImage;
@@ -55,12 +61,22 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
 
     private readonly GameEventHandler goldChangedHandler;
     private readonly GameEventHandler musicStateHandler;
-    private static readonly Action PayAdGold = () => DataManager.Instance.ChangeGold(AdGold);
+    private readonly Action payAdGold;
 
     public UIGarage()
     {
         goldChangedHandler = new GameEventHandler(OnGoldChanged);
         musicStateHandler = new GameEventHandler(UpdateMusicState);
+        payAdGold = PayAdGold;
+    }
+
+    protected override void Awake()
+    {
+        data = Needs.Manager<DataManager>(this);
+        ui = Needs.Manager<UIManager>(this);
+        vehicles = Needs.Live<VehicleManager>(this);
+        ads = Needs.Live<MaxAdsUtil>(this);
+        base.Awake();
     }
 
     public GoldCounter Gold => gold ??= new GoldCounter(this, mGoldText);
@@ -68,8 +84,6 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
     public int CurrentIndex => mCurrentIndex;
     public SceneObject? DisplayCar => mDisplayCar;
     public IReadOnlyDictionary<int, SceneObject> CarItems => mCarItems;
-
-    private static DataManager Data => DataManager.Instance;
 
     /// <summary>The name of the list item of a car, so that a click can reach it by name.</summary>
     public static string ItemName(int carIndex) => "Car" + carIndex.ToString(CultureInfo.InvariantCulture);
@@ -80,7 +94,7 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
         AddButtonListener(mSelectBtn, SelectClick);
         AddButtonListener(mADGoldBtn, ADGoldClick);
         mCarItems = new Dictionary<int, SceneObject>();
-        Gold.Show(Data.GetGold());
+        Gold.Show(data.GetGold());
         InstantiatePrefab();
     }
 
@@ -102,11 +116,11 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
     public void InstantiatePrefab()
     {
         if (mCarPrefab == null || ContentRoot == null) return;
-        int c = Data.GetCarIndex();
+        int c = data.GetCarIndex();
         mSelectedIndex = mCurrentIndex = c;
         UpdateBtnState(c);
         ShowDisplay(c);
-        var unlocked = Data.GetUnlockCarIndexList();
+        var unlocked = data.GetUnlockCarIndexList();
         for (int i = 0; i < mCarSprites.Length; i++)
         {
             var item = mCarPrefab.Instantiate(ContentRoot.Object);
@@ -139,7 +153,7 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
     {
         if (mSelectBtn == null) return;
         string label;
-        if (Data.GetUnlockCarIndexList().Contains(itemIndex))
+        if (data.GetUnlockCarIndexList().Contains(itemIndex))
         {
             mSelectBtn.Interactable = true;
             SetButtonFace(0);
@@ -148,7 +162,7 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
         else
         {
             SetButtonFace(1);
-            mSelectBtn.Interactable = Data.GetGold() >= Price(itemIndex);
+            mSelectBtn.Interactable = data.GetGold() >= Price(itemIndex);
             label = ButtonUnlock;
         }
         if (selectLabel != null) selectLabel.Value = label;
@@ -168,18 +182,18 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
     {
         if (mCurrentIndex == mSelectedIndex) return;
         Runtime.Log.Info("SelectClick");
-        if (!Data.GetUnlockCarIndexList().Contains(mCurrentIndex))
+        if (!data.GetUnlockCarIndexList().Contains(mCurrentIndex))
         {
             // Only gold actually taken buys the car.
-            if (!Data.ChangeGold(-Price(mCurrentIndex)))
+            if (!data.ChangeGold(-Price(mCurrentIndex)))
             {
                 Runtime.Log.Info($"UIGarage: car {mCurrentIndex} stays locked, the gold was not taken");
                 UpdateBtnState(mCurrentIndex);
                 return;
             }
-            Data.AddUnlockCarIndexList(mCurrentIndex);
+            data.AddUnlockCarIndexList(mCurrentIndex);
         }
-        Data.SetCarIndex(mCurrentIndex);
+        data.SetCarIndex(mCurrentIndex);
         if (mCarItems.TryGetValue(mSelectedIndex, out var old))
         {
             SetItemText(old, OwnedLabel);
@@ -200,13 +214,15 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
     public void ADGoldClick()
     {
         Runtime.Log.Info("ADGoldClick");
-        MaxAdsUtil.Instance?.PlayRewardAds(PayAdGold, AdSceneId);
+        ads.Now?.PlayRewardAds(payAdGold, AdSceneId);
     }
+
+    private void PayAdGold() => data.ChangeGold(AdGold);
 
     public void CloseClick()
     {
-        MaxAdsUtil.Instance?.PlayInterstitialAds();
-        UIManager.Instance.HidePanel<UIGarage>(PanelAnimation.Fade);
+        ads.Now?.PlayInterstitialAds();
+        ui.HidePanel<UIGarage>(PanelAnimation.Fade);
     }
 
     /// <summary>A drag over the preview turns the model about its upright axis, one degree a pixel.</summary>
@@ -224,17 +240,17 @@ public sealed partial class UIGarage : PanelBase, IDragHandler
         Runtime.Log.Info("初始界面订阅金币变动事件");
         // A player who has just earned enough can buy at once.
         UpdateBtnState(mCurrentIndex);
-        Gold.CountTo(Data.GetGold());
+        Gold.CountTo(data.GetGold());
     }
 
     public void UpdateMusicState(object? obj)
     {
-        if (mAudio != null) mAudio.Volume = Data.GetHasAudio() ? 1f : 0f;
+        if (mAudio != null) mAudio.Volume = data.GetHasAudio() ? 1f : 0f;
     }
 
     private void ShowDisplay(int carIndex)
     {
-        mDisplayCar = VehicleManager.Instance?.ChangeCarDisplay(carIndex);
+        mDisplayCar = vehicles.Now?.ChangeCarDisplay(carIndex);
         Preview?.Show(mDisplayCar);
     }
 

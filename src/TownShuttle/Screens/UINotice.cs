@@ -20,6 +20,11 @@ public sealed partial class UINotice : PanelBase
     public Button? mCloseBtn;
     public AudioSource? mAudio;
 
+    // What the notice works with, taken when it wakes.
+    private DataManager data = null!;
+    private UIManager ui = null!;
+    private Live<MaxAdsUtil> ads;
+
     private readonly GameEventHandler musicStateHandler;
     private readonly Action closeOnReward;
 
@@ -27,6 +32,14 @@ public sealed partial class UINotice : PanelBase
     {
         musicStateHandler = new GameEventHandler(UpdateMusicState);
         closeOnReward = Close;
+    }
+
+    protected override void Awake()
+    {
+        data = Needs.Manager<DataManager>(this);
+        ui = Needs.Manager<UIManager>(this);
+        ads = Needs.Live<MaxAdsUtil>(this);
+        base.Awake();
     }
 
     protected override void Init() => AddButtonListener(mCloseBtn, CloseClick);
@@ -45,21 +58,21 @@ public sealed partial class UINotice : PanelBase
 
     public void UpdateMusicState(object? payload)
     {
-        if (mAudio != null) mAudio.Volume = DataManager.Instance.GetHasAudio() ? 1f : 0f;
+        if (mAudio != null) mAudio.Volume = data.GetHasAudio() ? 1f : 0f;
     }
 
     public void CloseClick()
     {
         Runtime.Log.Info("UINotice.CloseClick");
-        var ads = MaxAdsUtil.Instance;
-        if (ads != null && ads.IsRewardReady())
+        var now = ads.Now;
+        if (now != null && now.IsRewardReady())
         {
-            ads.PlayRewardAds(closeOnReward, AdSceneId);
+            now.PlayRewardAds(closeOnReward, AdSceneId);
             return;
         }
         Runtime.Log.Info("UINotice: no rewarded advertisement to show, the notice closes");
         Close();
     }
 
-    private void Close() => UIManager.Instance.HidePanel<UINotice>(PanelAnimation.Zoom);
+    private void Close() => ui.HidePanel<UINotice>(PanelAnimation.Zoom);
 }

@@ -22,9 +22,24 @@ public sealed partial class UISetting : PanelBase
     public Button? mMusicBtn;
     public Button? mSoundBtn;
 
+    // What the settings work with, taken when they wake.
+    private DataManager data = null!;
+    private MusicPlayer music = null!;
+    private UIManager ui = null!;
+    private Live<MaxAdsUtil> ads;
+
     private readonly GameEventHandler musicStateHandler;
 
     public UISetting() => musicStateHandler = new GameEventHandler(UpdateMusicState);
+
+    protected override void Awake()
+    {
+        data = Needs.Manager<DataManager>(this);
+        music = Needs.Manager<MusicPlayer>(this);
+        ui = Needs.Manager<UIManager>(this);
+        ads = Needs.Live<MaxAdsUtil>(this);
+        base.Awake();
+    }
 
     protected override void Init()
     {
@@ -51,7 +66,6 @@ public sealed partial class UISetting : PanelBase
     public void SoundClick()
     {
         Runtime.Log.Info("SoundClick");
-        var music = MusicPlayer.Instance;
         music.AudioChanged(music.Volume == 0f ? MusicPlayer.OnVolume : 0f);
         UpdateSoundState(null);
     }
@@ -60,7 +74,6 @@ public sealed partial class UISetting : PanelBase
     public void MusicClick()
     {
         Runtime.Log.Info("MusicClick");
-        var data = DataManager.Instance;
         data.SetHasAudio(!data.GetHasAudio());
     }
 
@@ -68,26 +81,26 @@ public sealed partial class UISetting : PanelBase
     public void CloseClick()
     {
         Runtime.Log.Info("CloseSetting");
-        var ads = MaxAdsUtil.Instance;
-        for (int i = 0; i < 10 && ads != null; i++)
+        var now = ads.Now;
+        for (int i = 0; i < 10 && now != null; i++)
         {
-            if (!ads.IsInterstitialReady()) continue;
-            ads.PlayInterstitialAds();
+            if (!now.IsInterstitialReady()) continue;
+            now.PlayInterstitialAds();
             break;
         }
-        UIManager.Instance.HidePanel<UISetting>(PanelAnimation.Fade);
+        ui.HidePanel<UISetting>(PanelAnimation.Fade);
     }
 
     public void UpdateSoundState(object? payload)
     {
-        bool on = MusicPlayer.Instance.Volume != 0f;
+        bool on = music.Volume != 0f;
         Runtime.Log.Info(on ? "背景音乐开启状态" : "背景关闭状态");
         ShowSwitch(mSoundBtn, on);
     }
 
     public void UpdateMusicState(object? payload)
     {
-        bool on = DataManager.Instance.GetHasAudio();
+        bool on = data.GetHasAudio();
         Runtime.Log.Info(on ? "游戏音效开启状态" : "游戏音效关闭状态");
         if (mAudio != null) mAudio.Volume = on ? 1f : 0f;
         ShowSwitch(mMusicBtn, on);

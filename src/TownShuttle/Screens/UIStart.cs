@@ -1,4 +1,5 @@
 using System.Collections;
+using TownShuttle.Core;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.UI;
 using TownShuttle.Services;
@@ -15,6 +16,10 @@ public sealed partial class UIStart : Component
 {
     public const int GameSceneIndex = 1;
 
+    // What the loading screen works with, taken when it wakes.
+    private UIManager ui = null!;
+    private Live<MaxAdsUtil> ads;
+
     public Slider? mSlider;
     public Text? mText;
     public float minLoadingTime = 2f;
@@ -28,6 +33,12 @@ public sealed partial class UIStart : Component
 
     /// <summary>Longest wait, in seconds, for an interstitial to become ready.</summary>
     public float AdWaitTime => adWaitTime;
+
+    protected override void Awake()
+    {
+        ui = Needs.Manager<UIManager>(this);
+        ads = Needs.Live<MaxAdsUtil>(this);
+    }
 
     protected override void Start()
     {
@@ -70,7 +81,7 @@ public sealed partial class UIStart : Component
         UpdateProgressText(0.9f);
         while (!ready && Now - waitStart < adWaitTime)
         {
-            ready = MaxAdsUtil.Instance?.IsInterstitialReady() ?? false;
+            ready = ads.Now?.IsInterstitialReady() ?? false;
             yield return null;
         }
 
@@ -87,7 +98,7 @@ public sealed partial class UIStart : Component
         SetBar(1f);
         UpdateProgressText(1f);
         loadOperation.AllowSceneActivation = true;
-        UIManager.Instance.ShowPanel<UITip>(PanelShowLayer.Top, PanelAnimation.None, false);
+        ui.ShowPanel<UITip>(PanelShowLayer.Top, PanelAnimation.None, false);
     }
 
     private float Now => (float)Runtime.Clock.Time;

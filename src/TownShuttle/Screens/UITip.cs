@@ -1,4 +1,5 @@
 using System.Collections;
+using TownShuttle.Core;
 using TownShuttle.Engine.Timing;
 using TownShuttle.Services;
 using TownShuttle.UI;
@@ -13,13 +14,24 @@ public sealed partial class UITip : PanelBase
 {
     public const float CoverSeconds = 0.5f;
 
+    // What the tip works with, taken when it wakes.
+    private UIManager ui = null!;
+    private Live<MaxAdsUtil> ads;
+
+    protected override void Awake()
+    {
+        ui = Needs.Manager<UIManager>(this);
+        ads = Needs.Live<MaxAdsUtil>(this);
+        base.Awake();
+    }
+
     protected override void Init() => StartRoutine(CutdownTime());
 
     private IEnumerator CutdownTime()
     {
-        UIManager.Instance.ShowPanel<UIGame>(PanelShowLayer.Middle, PanelAnimation.Fade);
+        ui.ShowPanel<UIGame>(PanelShowLayer.Middle, PanelAnimation.Fade);
         yield return new WaitForSeconds(CoverSeconds);
-        MaxAdsUtil.Instance?.PlayInterstitialAds();
-        UIManager.Instance.HidePanel<UITip>();
+        ads.Now?.PlayInterstitialAds();
+        ui.HidePanel<UITip>();
     }
 }

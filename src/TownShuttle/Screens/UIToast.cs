@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Audio;
 using TownShuttle.Engine.Objects;
@@ -22,9 +23,13 @@ public sealed partial class UIToast : Component
     public Text? mText;
     public AudioSource? mAudio;
 
+    // The record whose audio flag the sound follows, taken when the toast wakes.
+    private DataManager data = null!;
     private readonly Action fadeOut;
 
     public UIToast() => fadeOut = FadeOut;
+
+    protected override void Awake() => data = Needs.Manager<DataManager>(this);
 
     /// <summary>Whether any of it is in sight.</summary>
     public bool IsShowing => mGroup is { Alpha: > 0f };
@@ -35,7 +40,7 @@ public sealed partial class UIToast : Component
         if (mText != null) mText.Value = text;
         if (mAudio != null)
         {
-            mAudio.Volume = DataManager.Instance.GetHasAudio() ? 1f : 0f;
+            mAudio.Volume = data.GetHasAudio() ? 1f : 0f;
             mAudio.Play();
         }
         if (mGroup == null) return;

@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Engine.Input;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Play;
@@ -15,16 +16,19 @@ public sealed class AdDebugKeys : Component
 {
     private const float Debounce = 0.5f;
 
+    // The ad service when there is one.
+    private Live<MaxAdsUtil> service;
+
     protected override void Awake()
     {
+        service = Needs.Live<MaxAdsUtil>(this);
         if (Runtime.Options.DevTools) Runtime.Log.Info("AdDebugKeys: F1 interstitial, F2 rewarded, F4 debugging screen");
         else Enabled = false;
     }
 
     protected override void Update()
     {
-        var ads = MaxAdsUtil.Instance;
-        if (ads == null) return;
+        if (service.Now is not { } ads) return;
         if (DebounceInput.GetKey(Key.F1, Debounce))
         {
             Runtime.Log.Info("AdDebugKeys: interstitial requested");

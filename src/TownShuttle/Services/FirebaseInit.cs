@@ -29,23 +29,18 @@ public sealed class FirebaseInit : Component
     private bool checking;
 
     /// <summary>The registered service, found among the loaded scenes or made on first use; never none.</summary>
-    public static FirebaseInit Instance
+    public static FirebaseInit Instance => InstanceIn(Runtime.Current);
+
+    /// <summary>The registered service of <paramref name="runtime"/>, found or made there as <see cref="Instance"/> does.</summary>
+    public static FirebaseInit InstanceIn(Runtime runtime)
     {
-        get
-        {
-            var runtime = Runtime.Current;
-            var live = InstanceSlot<FirebaseInit>.Live(runtime);
-            if (live != null) return live;
-            var found = runtime.FindObjectOfType<FirebaseInit>();
-            if (found != null && Component.Exists(found) && !found.Object.IsPendingDestroy)
-            {
-                InstanceSlot<FirebaseInit>.Set(found);
-                return found;
-            }
-            var made = SceneObject.Create(MadeObjectName).AddComponent<FirebaseInit>();
-            InstanceSlot<FirebaseInit>.Set(made);
-            return made;
-        }
+        var found = InstanceSlot<FirebaseInit>.Find(runtime);
+        if (found != null) return found;
+        var obj = new SceneObject(MadeObjectName);
+        runtime.Scenes.ActiveScene.Add(obj);
+        var made = obj.AddComponent<FirebaseInit>();
+        InstanceSlot<FirebaseInit>.Set(made);
+        return made;
     }
 
     protected override void Awake()

@@ -17,11 +17,11 @@ namespace TownShuttle.Services;
 /// </summary>
 public sealed class MaxAdsUtil : Component
 {
-    // Settings: fixed when the component is made (from the ad settings), not per scene.
-    public string maxKey;
-    public string IdReward;
-    public string IdInterstitial;
-    public string IdBannar;
+    // Settings: fixed when the component wakes (from its runtime's ad settings), not per scene.
+    public string maxKey = "";
+    public string IdReward = "";
+    public string IdInterstitial = "";
+    public string IdBannar = "";
 
     /// <summary>Where the running rewarded advertisement was requested from.</summary>
     public string SceneId = "";
@@ -48,18 +48,21 @@ public sealed class MaxAdsUtil : Component
     {
         rewardedRetry = new AdLoadRetry(this, LoadRewardedAd);
         interstitialRetry = new AdLoadRetry(this, LoadInterstitial);
-        var settings = Runtime.HasCurrent ? GameServices.Settings(Runtime.Current) : AdSettings.Defaults;
-        maxKey = settings.Key;
-        IdReward = settings.RewardUnit;
-        IdInterstitial = settings.InterstitialUnit;
-        IdBannar = settings.BannerUnit;
     }
 
     /// <summary>The registered service of this runtime, or none.</summary>
     public static MaxAdsUtil? Instance => InstanceSlot<MaxAdsUtil>.Current;
 
+    // Read at each event, never kept: every scene has an analytics service of its own.
+    private FirebaseInit Analytics => FirebaseInit.InstanceIn(Runtime);
+
     protected override void Awake()
     {
+        var settings = GameServices.Settings(Runtime);
+        maxKey = settings.Key;
+        IdReward = settings.RewardUnit;
+        IdInterstitial = settings.InterstitialUnit;
+        IdBannar = settings.BannerUnit;
         if (!InstanceSlot<MaxAdsUtil>.TryClaim(this))
         {
             SceneObject.Destroy(Object);
@@ -233,7 +236,7 @@ public sealed class MaxAdsUtil : Component
             10 => "_5",
             _ => null,
         };
-        if (suffix != null) FirebaseInit.Instance.LogCustomFirebaseEvent(eventPrefix + suffix);
+        if (suffix != null) Analytics.LogCustomFirebaseEvent(eventPrefix + suffix);
     }
 
     // ---- rewarded notifications ----
@@ -251,9 +254,9 @@ public sealed class MaxAdsUtil : Component
         RetryLater(rewardedRetry, "rewarded");
     }
 
-    private void Rewarded_OnAdDisplayedEvent(AdInfo info) => FirebaseInit.Instance.LogCustomFirebaseEvent("Ads_Reward_Show_" + SceneId);
+    private void Rewarded_OnAdDisplayedEvent(AdInfo info) => Analytics.LogCustomFirebaseEvent("Ads_Reward_Show_" + SceneId);
 
-    private void Rewarded_OnAdClickedEvent(AdInfo info) => FirebaseInit.Instance.LogCustomFirebaseEvent("Ads_Reward_Click_" + SceneId);
+    private void Rewarded_OnAdClickedEvent(AdInfo info) => Analytics.LogCustomFirebaseEvent("Ads_Reward_Click_" + SceneId);
 
     private void OnRewardedAdReceivedRewardEvent(AdInfo info, AdReward reward)
     {
@@ -268,7 +271,7 @@ public sealed class MaxAdsUtil : Component
         }
         else Runtime.Log.Info("onPlayReward==null");
         Runtime.Log.Info("Max SDK rewardAD Revice :  id:" + info.Unit + ", channel:" + info.NetworkName);
-        FirebaseInit.Instance.LogCustomFirebaseEvent("Ads_Reward_Play_" + SceneId);
+        Analytics.LogCustomFirebaseEvent("Ads_Reward_Play_" + SceneId);
         ReportAdWatchCount(ref rewardAdWatchCount, RewardAdCountKey, RewardAdCountKey);
     }
 

@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Engine.Input;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Play;
@@ -15,23 +16,28 @@ public sealed class ScreenDebugKeys : Component
 {
     private const float Debounce = 0.5f;
 
+    // Taken at the start: the keys wake in the loading scene before the UI manager is up.
+    private UIManager ui = null!;
+
     protected override void Awake()
     {
         Runtime.Scenes.DontDestroyOnLoad(Object);
         if (!Runtime.Options.DevTools) Enabled = false;
     }
 
+    protected override void Start() => ui = Needs.Manager<UIManager>(this);
+
     protected override void Update()
     {
         if (DebounceInput.GetKey(Key.F5, Debounce))
         {
             Runtime.Log.Info("ScreenDebugKeys: settings opened");
-            UIManager.Instance.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom);
+            ui.ShowPanel<UISetting>(PanelShowLayer.Front, PanelAnimation.Zoom);
         }
         if (DebounceInput.GetKey(Key.F6, Debounce))
         {
             Runtime.Log.Info("ScreenDebugKeys: notice opened");
-            UIManager.Instance.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom);
+            ui.ShowPanel<UINotice>(PanelShowLayer.Top, PanelAnimation.Zoom);
         }
     }
 }

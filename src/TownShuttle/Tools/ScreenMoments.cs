@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
 using TownShuttle.Engine.UI;
@@ -24,12 +25,15 @@ public sealed class ScreenMoments : Component
     /// <summary>Real time a screen must stay as it is before its picture is taken (panels zoom and fade in).</summary>
     public const float SettleSeconds = 0.5f;
 
+    // The UI manager when there is one: the moments wake before it and never make it.
+    private Live<UIManager> uiManager;
     private readonly HashSet<string> taken = new();
     private string? candidate;
     private double candidateSince;
 
     protected override void Awake()
     {
+        uiManager = Needs.Live<UIManager>(this);
         Runtime.Scenes.DontDestroyOnLoad(Object);
         if (Runtime.Screenshots.Moments.Count == 0) Enabled = false;
     }
@@ -73,8 +77,7 @@ public sealed class ScreenMoments : Component
             panel = start.Object;
             return Loading;
         }
-        if (!UIManager.HasInstance) return null;
-        var ui = UIManager.Instance;
+        if (uiManager.Now is not { } ui) return null;
         if (ui.IsPanelShowed<UIGarage>())
         {
             panel = ui.GetPanel<UIGarage>()?.Object;

@@ -34,6 +34,9 @@ public abstract class PanelBase : Component
     private readonly Dictionary<Button, Action> buttonListeners = new();
     private readonly List<(GameEventType Type, GameEventHandler Handler)> listening = new();
 
+    // The bus the panel listens on, taken when it wakes.
+    private EventManager events = null!;
+
     private readonly Action runHideCallback;
     private string? panelName;
 
@@ -54,6 +57,7 @@ public abstract class PanelBase : Component
     /// </summary>
     protected override void Awake()
     {
+        events = Needs.Manager<EventManager>(this);
         canvasGroup = Object.GetComponent<CanvasGroup>();
         panelCanvas = Object.GetComponent<Canvas>();
         if (canvasGroup == null || panelCanvas == null || targetRectTransform == null)
@@ -140,7 +144,7 @@ public abstract class PanelBase : Component
         for (int i = 0; i < listening.Count; i++)
             if (listening[i].Type == type && listening[i].Handler == handler) return;
         listening.Add((type, handler));
-        EventManager.Instance.Subscribe(type, handler);
+        events.Subscribe(type, handler);
     }
 
     /// <summary>Takes off a handler that <see cref="Listen"/> put on; nothing when it is not subscribed.</summary>
@@ -149,7 +153,8 @@ public abstract class PanelBase : Component
         int at = listening.IndexOf((type, handler));
         if (at < 0) return;
         listening.RemoveAt(at);
-        if (EventManager.HasInstance) EventManager.Instance.Unsubscribe(type, handler);
+        // The bus may be gone before the panel (the quit).
+        if (Component.Exists(events)) events.Unsubscribe(type, handler);
     }
 
     /// <summary>

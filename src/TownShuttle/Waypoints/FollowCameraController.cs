@@ -1,4 +1,5 @@
 using System.Numerics;
+using TownShuttle.Core;
 using TownShuttle.Engine.Maths;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Play;
@@ -14,11 +15,16 @@ public sealed class FollowCameraController : Component
     /// <summary>The followed object (the player's car).</summary>
     public Transform? follower;
 
+    // The game scene's vehicle manager, read when the camera looks for its car.
+    private Live<VehicleManager> vehicles;
+
     /// <summary>Share of the gap closed per second (times the frame time, at most all of it).</summary>
     public float dampSpeed = 10f;
 
     /// <summary>Camera position relative to the followed object, in world axes.</summary>
     public Vector3 offset = new(0f, 25f, -15f);
+
+    protected override void Awake() => vehicles = Needs.Live<VehicleManager>(this);
 
     protected override void Start() => Transform.Rotation = Rotations.Euler(45f, 0f, 0f);
 
@@ -27,7 +33,7 @@ public sealed class FollowCameraController : Component
         var target = follower;
         if (target == null || !SceneObject.Exists(target.Object))
         {
-            var car = VehicleManager.Instance?.activeCar;
+            var car = vehicles.Now?.activeCar;
             follower = SceneObject.Exists(car) ? car.Transform : null;
             Runtime.Log.Info("获取跟随组件");
             return;

@@ -25,28 +25,36 @@ public sealed class LandScenery : Component
     /// <summary>The camera whose background is the sky.</summary>
     public Camera? camera;
 
+    // What the scenery follows, taken when it wakes.
+    private DataManager data = null!;
+    private EventManager events = null!;
     private GameEventHandler? levelChangedHandler;
 
     /// <summary>The land shown, or −1 before the first.</summary>
     public int Shown { get; private set; } = -1;
 
     // Before the lands' parts below wake: those of the other lands stay asleep until shown.
-    protected override void Awake() => Show(Land.IndexOf(DataManager.Instance.GetLevel()));
+    protected override void Awake()
+    {
+        data = Needs.Manager<DataManager>(this);
+        events = Needs.Manager<EventManager>(this);
+        Show(Land.IndexOf(data.GetLevel()));
+    }
 
     protected override void Start()
     {
         levelChangedHandler = new GameEventHandler(OnLevelChanged);
-        EventManager.Instance.Subscribe(GameEventType.LevelChanged, levelChangedHandler);
+        events.Subscribe(GameEventType.LevelChanged, levelChangedHandler);
     }
 
     protected override void OnDestroy()
     {
         // The bus outlives the scene: scenery gone with its scene must not be called.
-        if (levelChangedHandler != null && EventManager.HasInstance) EventManager.Instance.Unsubscribe(GameEventType.LevelChanged, levelChangedHandler);
+        if (levelChangedHandler != null && Exists(events)) events.Unsubscribe(GameEventType.LevelChanged, levelChangedHandler);
         levelChangedHandler = null;
     }
 
-    public void OnLevelChanged(object? obj) => Show(Land.IndexOf(DataManager.Instance.GetLevel()));
+    public void OnLevelChanged(object? obj) => Show(Land.IndexOf(data.GetLevel()));
 
     /// <summary>Shows land <paramref name="index"/> (0 to <see cref="Land.Count"/> − 1) and hides the others.</summary>
     public void Show(int index)

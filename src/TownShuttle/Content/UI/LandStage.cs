@@ -1,4 +1,5 @@
 using TownShuttle.Content.Town;
+using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Objects;
 using TownShuttle.Engine.Rendering;
@@ -13,6 +14,9 @@ namespace TownShuttle.Content.UI;
 /// </summary>
 public sealed class LandStage : Component
 {
+    // The data manager when there is one: a panel shown on its own has none, and the stage makes none.
+    private Live<DataManager> data;
+
     public Image? sky;
     public Image? floor;
 
@@ -29,11 +33,13 @@ public sealed class LandStage : Component
         return look;
     }
 
+    protected override void Awake() => data = Needs.Live<DataManager>(this);
+
     protected override void OnEnable()
     {
         // Without a player's record (a panel on its own) the stage keeps the colours it was painted with.
-        if (!DataManager.HasInstance) return;
-        var (skyColor, floorColor) = ColorsOf(Land.Of(DataManager.Instance.GetLevel()));
+        if (data.Now is not { } record) return;
+        var (skyColor, floorColor) = ColorsOf(Land.Of(record.GetLevel()));
         if (sky != null) sky.Color = skyColor;
         if (floor != null) floor.Color = floorColor;
     }

@@ -36,9 +36,9 @@ public static class LoadingScreen
     {
         protected override void Awake()
         {
-            _ = EventManager.Instance;
-            _ = DataManager.Instance;
-            _ = LevelConfig.Instance;
+            Needs.Manager<EventManager>(this);
+            Needs.Manager<DataManager>(this);
+            Needs.Manager<LevelConfig>(this);
         }
     }
 }

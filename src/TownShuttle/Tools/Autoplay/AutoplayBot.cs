@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using TownShuttle.Core;
 using TownShuttle.Data;
 using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Input;
@@ -48,6 +49,14 @@ public sealed class AutoplayBot : IInputDriver
 
     /// <summary>How long the way must be clear before the bot drives on after braking for traffic.</summary>
     private const double ClearSeconds = 0.5;
+
+    // What the bot reads, in the runtime it drives. Looked up when read: the bot starts before the
+    // managers are up, and the vehicle manager comes and goes with the game scene.
+    private Runtime Game => port!.Runtime;
+    private UIManager Ui => UIManager.InstanceIn(Game);
+    private DataManager Data => DataManager.InstanceIn(Game);
+    private MusicPlayer Music => MusicPlayer.InstanceIn(Game);
+    private VehicleManager? Vehicles => InstanceSlot<VehicleManager>.Live(Game);
 
     public AutoplayBot(int levels, int seed)
     {
@@ -110,9 +119,9 @@ public sealed class AutoplayBot : IInputDriver
 
     private IEnumerator Play()
     {
-        yield return Until(() => Hud is { } hud && UIManager.Instance.IsPanelShowed<UIGame>() && !UIManager.Instance.IsPanelShowed<UITip>()
+        yield return Until(() => Hud is { } hud && Ui.IsPanelShowed<UIGame>() && !Ui.IsPanelShowed<UITip>()
             && hud.mObjs.Length > 0, "the game screen");
-        var data = DataManager.Instance;
+        var data = Data;
         int startGold = data.GetGold();
         Say($"plays {Levels(levels)} from level {data.GetLevel()} with {startGold} gold");
 
@@ -135,7 +144,7 @@ public sealed class AutoplayBot : IInputDriver
 
     private IEnumerator Level()
     {
-        var data = DataManager.Instance;
+        var data = Data;
         int level = data.GetLevel();
         double deadline = GameTime + LevelSeconds;
         yield return Notice();
@@ -227,7 +236,7 @@ public sealed class AutoplayBot : IInputDriver
         bool continues = Chance(0.6) && hud.mContinueBtn != null && hud.mContinueBtn.Object.ActiveSelf;
         if (continues)
         {
-            double stored = DataManager.Instance.GetProgressValue();
+            double stored = Data.GetProgressValue();
             Say(stored < LevelRewards.ContinueFromStartBelow
                 ? "crashed: continues for an advertisement, from the start"
                 : string.Create(CultureInfo.InvariantCulture, $"crashed: continues for an advertisement, from {stored:P0} of the route"));
@@ -258,7 +267,7 @@ public sealed class AutoplayBot : IInputDriver
             {
                 yield return Click("mGettingBtn");
                 yield return Pause(1.5f);
-                if (DataManager.Instance.GetUnlockCarIndexList().Contains(car)) Say($"car {car} unlocked");
+                if (Data.GetUnlockCarIndexList().Contains(car)) Say($"car {car} unlocked");
             }
             if (IsPage(hud.mSuccessPanel, UIGame.SuccessCarOffer))
             {
@@ -268,7 +277,7 @@ public sealed class AutoplayBot : IInputDriver
             yield return Pause(0.4f);
         }
 
-        var data = DataManager.Instance;
+        var data = Data;
         int before = data.GetGold();
         int bonus = hud.Rewards.Bonus;
         bool tripled = Chance(0.5);
@@ -295,20 +304,20 @@ public sealed class AutoplayBot : IInputDriver
 
     private IEnumerator Notice()
     {
-        if (!UIManager.Instance.IsPanelShowed<UINotice>()) yield break;
+        if (!Ui.IsPanelShowed<UINotice>()) yield break;
         yield return Pause(0.8f);
         Say("closes the notice");
         yield return Click("mCloseBtn");
-        yield return Until(() => !UIManager.Instance.IsPanelShowed<UINotice>(), "the notice closing", (float)AdWait);
+        yield return Until(() => !Ui.IsPanelShowed<UINotice>(), "the notice closing", (float)AdWait);
     }
 
     private IEnumerator Garage()
     {
         yield return Click("mGarageBtn");
-        yield return Until(() => UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage");
+        yield return Until(() => Ui.IsPanelShowed<UIGarage>(), "the garage");
         yield return Pause(0.6f);
-        var garage = UIManager.Instance.GetPanel<UIGarage>()!;
-        var data = DataManager.Instance;
+        var garage = Ui.GetPanel<UIGarage>()!;
+        var data = Data;
 
         int cheapest = -1;
         for (int i = 0; i < garage.carPrices.Length; i++)
@@ -351,32 +360,32 @@ public sealed class AutoplayBot : IInputDriver
         }
         else Say("garage: looks around and keeps the car");
         yield return Click("mCloseBtn");
-        yield return Until(() => !UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage closing");
+        yield return Until(() => !Ui.IsPanelShowed<UIGarage>(), "the garage closing");
     }
 
     private IEnumerator LookInGarage()
     {
         Say("looks in the garage for its picture");
         yield return Click("mGarageBtn");
-        yield return Until(() => UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage");
+        yield return Until(() => Ui.IsPanelShowed<UIGarage>(), "the garage");
         yield return Pause(ScreenMoments.SettleSeconds + 0.5f);
         yield return Click("mCloseBtn");
-        yield return Until(() => !UIManager.Instance.IsPanelShowed<UIGarage>(), "the garage closing");
+        yield return Until(() => !Ui.IsPanelShowed<UIGarage>(), "the garage closing");
     }
 
     private IEnumerator Sound()
     {
         yield return Click("mSettingBtn");
-        yield return Until(() => UIManager.Instance.IsPanelShowed<UISetting>(), "the settings");
+        yield return Until(() => Ui.IsPanelShowed<UISetting>(), "the settings");
         yield return Pause(0.5f);
         bool music = Chance(0.5);
-        bool wasOn = music ? MusicPlayer.Instance.Volume != 0f : DataManager.Instance.GetHasAudio();
+        bool wasOn = music ? Music.Volume != 0f : Data.GetHasAudio();
         Say($"settings: switches the {(music ? "music" : "sound effects")} {(wasOn ? "off" : "on")}");
         // The music's switch is the object mSoundBtn, the effects' is mMusicBtn.
         yield return Click(music ? "mSoundBtn" : "mMusicBtn");
         yield return Pause(0.4f);
         yield return Click("mCloseBtn");
-        yield return Until(() => !UIManager.Instance.IsPanelShowed<UISetting>(), "the settings closing");
+        yield return Until(() => !Ui.IsPanelShowed<UISetting>(), "the settings closing");
     }
 
     // ---- traffic ----
@@ -385,9 +394,9 @@ public sealed class AutoplayBot : IInputDriver
     /// Whether an AI car would meet the car within two seconds if it drove on, but not if it
     /// stopped here: then waiting lets it cross. Already in its way, driving on is the way out.
     /// </summary>
-    private static bool TrafficAhead()
+    private bool TrafficAhead()
     {
-        var manager = VehicleManager.Instance;
+        var manager = Vehicles;
         if (manager == null || !SceneObject.Exists(manager.activeCar) || manager.activeController == null) return false;
         var car = manager.activeCar.Transform;
         var position = car.Position;
@@ -429,7 +438,7 @@ public sealed class AutoplayBot : IInputDriver
     /// <summary>Whether the car has stood still a while under a held press (after a stop, a press drives on only when made anew).</summary>
     private bool Halted()
     {
-        var car = VehicleManager.Instance?.activeController;
+        var car = Vehicles?.activeController;
         bool still = car != null && !car.IsBoarding && !car.IsCrashed && car.mPlayerGo is { FollowSpeed: 0f };
         if (!still)
         {
@@ -461,7 +470,7 @@ public sealed class AutoplayBot : IInputDriver
 
     // ---- helpers ----
 
-    private static UIGame? Hud => UIManager.HasInstance && UIManager.Instance.IsPanelShowed<UIGame>() ? UIManager.Instance.GetPanel<UIGame>() : null;
+    private UIGame? Hud => InstanceSlot<UIManager>.Live(Game) is { } ui && ui.IsPanelShowed<UIGame>() ? ui.GetPanel<UIGame>() : null;
 
     private double GameTime => port!.Runtime.Clock.Time;
 

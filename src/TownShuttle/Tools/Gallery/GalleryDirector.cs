@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Engine.Objects;
 using TownShuttle.UI;
 
@@ -15,6 +16,9 @@ public sealed class GalleryDirector : Component
     public const int StepsPerRound = 8;
 
     private static readonly string[] LayerLabels = ["Rear", "Middle", "Front", "Top"];
+
+    // The UI the gallery shows its panels on, taken (made) when it wakes.
+    private UIManager ui = null!;
     private int nextStep;
 
     /// <summary>What step <paramref name="index"/> does: the layer (0 Rear to 3 Top), show or hide, and the animation.</summary>
@@ -28,7 +32,7 @@ public sealed class GalleryDirector : Component
 
     protected override void Awake()
     {
-        _ = UIManager.Instance;
+        ui = Needs.Manager<UIManager>(this);
         Runtime.Log.Info("gallery: a test panel on each of Rear, Middle, Front and Top, shown and hidden with None, Fade and Zoom in turn");
     }
 
@@ -37,11 +41,10 @@ public sealed class GalleryDirector : Component
         while (Runtime.Clock.Time >= FirstStepAt + nextStep * StepSeconds) RunStep(nextStep++);
     }
 
-    private static void RunStep(int index)
+    private void RunStep(int index)
     {
         var (layer, show, animation) = StepAt(index);
-        var ui = UIManager.Instance;
-        ui.Runtime.Log.Info($"gallery: {(show ? "show" : "hide")} {LayerLabels[layer]} with {animation}");
+        Runtime.Log.Info($"gallery: {(show ? "show" : "hide")} {LayerLabels[layer]} with {animation}");
         switch (layer)
         {
             case 0:

@@ -1,3 +1,4 @@
+using TownShuttle.Core;
 using TownShuttle.Engine.UI;
 using TownShuttle.UI;
 
@@ -13,8 +14,17 @@ public abstract class GalleryPanel<TSelf> : PanelBase where TSelf : GalleryPanel
     public Button? mCloseBtn;
     public Text? mTitleText;
 
+    // The UI that shows the panel, taken when it wakes.
+    private UIManager ui = null!;
+
     /// <summary>The layer's name as the gallery shows and logs it.</summary>
     public abstract string LayerLabel { get; }
+
+    protected override void Awake()
+    {
+        ui = Needs.Manager<UIManager>(this);
+        base.Awake();
+    }
 
     protected override void Init()
     {
@@ -33,7 +43,7 @@ public abstract class GalleryPanel<TSelf> : PanelBase where TSelf : GalleryPanel
     private void CloseClick()
     {
         Runtime.Log.Info("gallery: mCloseBtn clicked on " + LayerLabel);
-        UIManager.Instance.HidePanel<TSelf>(PanelAnimation.Fade);
+        ui.HidePanel<TSelf>(PanelAnimation.Fade);
     }
 }
 
