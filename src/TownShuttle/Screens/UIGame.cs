@@ -16,8 +16,8 @@ namespace TownShuttle.Screens;
 /// The HUD over a level: gold, the level's place in its group of ten and its nation, the route
 /// bar, the settings, garage and camera buttons, and the press area that drives the car (press
 /// drives, release brakes). The same instance lives for the whole game scene; it owns the
-/// passenger, fail and success panels (the other part of this class), and the running level's
-/// <see cref="LevelRewards"/>.
+/// passenger, fail and success panels (UIGame.Results.cs), what it tells the player while a level
+/// runs (UIGame.Feedback.cs), and the running level's <see cref="LevelRewards"/>.
 /// </summary>
 public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpHandler
 {
@@ -33,12 +33,6 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     public const string DoneMarker = "Image1";
     public const string CurrentMarker = "Image2";
     public static readonly string[] NationPlates = ["Image1", "Image2", "Image3"];
-
-    /// <summary>Where a "+N" rises when the car is not in sight (the view from inside it).</summary>
-    public static readonly System.Numerics.Vector2 PopWithoutCar = new(0.5f, 0.5f);
-
-    // A point over the car's roof, in its own space, for the "+N" to rise from.
-    private static readonly System.Numerics.Vector3 OverTheCar = new(0f, 2.2f, 0f);
 
     // What the HUD works with, taken when it wakes.
     private DataManager data = null!;
@@ -109,8 +103,6 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
     private RectTransform? mRightRect;
     private bool mIsInCarView;
     private bool mIsHeld;
-    private int mShownBonus = int.MinValue;
-    private int mNextPop;
 
     private readonly GameEventHandler levelChangedHandler;
     private readonly GameEventHandler goldChangedHandler;
@@ -271,42 +263,6 @@ public sealed partial class UIGame : PanelBase, IPointerDownHandler, IPointerUpH
         Runtime.Log.Info("OnPointerUp");
         mIsHeld = false;
         vehicles.Now?.CarFollow(false);
-    }
-
-    protected override void Update()
-    {
-        // The bonus as the level's rules hold it, whichever of them changed it.
-        if (mShownBonus != Rewards.Bonus) ShowLevelGold();
-        // The car ignores a press held through its stop; say so until it is let go.
-        bool waiting = mIsHeld && !Rewards.IsFailed && !mIsPassengerPanelOpen && vehicles.Now?.activeController is { AwaitsFreshPress: true };
-        if (mLetGoHint != null && mLetGoHint.ActiveSelf != waiting) mLetGoHint.SetActive(waiting);
-    }
-
-    private void ShowLevelGold()
-    {
-        mShownBonus = Rewards.Bonus;
-        if (mLevelGoldText != null) mLevelGoldText.Value = "+" + GoldCounter.Digits(mShownBonus);
-    }
-
-    /// <summary>A "+<paramref name="amount"/>" rising from the car, where the eye is when gold is picked up.</summary>
-    public void PopGold(int amount)
-    {
-        if (mGoldPops.Length == 0) return;
-        var pop = mGoldPops[mNextPop];
-        mNextPop = (mNextPop + 1) % mGoldPops.Length;
-        pop?.Show(CarOnScreen(), amount);
-    }
-
-    private System.Numerics.Vector2 CarOnScreen()
-    {
-        var car = vehicles.Now?.activeCar;
-        var camera = Camera.Main;
-        var screen = Runtime.Screen;
-        if (car == null || camera == null || screen.Height <= 0) return PopWithoutCar;
-        var over = car.Transform.TransformPoint(OverTheCar);
-        if (!camera.WorldToViewport(over, screen.Width / (float)screen.Height, out var place)) return PopWithoutCar;
-        // Off the picture (from inside the car the roof is above it), the middle of the view instead.
-        return place.X is >= 0.05f and <= 0.95f && place.Y is >= 0.05f and <= 0.9f ? place : PopWithoutCar;
     }
 
     // ---- event handlers ----
