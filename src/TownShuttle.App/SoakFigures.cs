@@ -14,11 +14,13 @@ public sealed class SoakFigures
     public const int BaselineLevel = 20;
 
     private readonly Runtime runtime;
+    private readonly AutoplayBot bot;
     private readonly int levels;
 
     public SoakFigures(Runtime runtime, AutoplayBot bot, int levels)
     {
         this.runtime = runtime;
+        this.bot = bot;
         this.levels = levels;
         bot.LevelPlayed += OnLevelPlayed;
     }
@@ -38,6 +40,8 @@ public sealed class SoakFigures
     /// <summary>The figures as log lines: each moment, then the change from the first to the last.</summary>
     public void Tell()
     {
+        // The run is over: a last level that ended in the last frame is measured now.
+        bot.TellLevelsPlayed();
         var log = runtime.Log;
         if (Baseline is var (b, bh)) log.Info($"soak: after level {BaselineLevel}: {b}, event handlers {bh}");
         if (Last is not var (l, lh)) return;

@@ -1,4 +1,5 @@
 using TownShuttle.Content.UI;
+using TownShuttle.Engine.Hosting;
 using TownShuttle.Engine.Services;
 using TownShuttle.Screens;
 using TownShuttle.Tools.Autoplay;
@@ -24,6 +25,24 @@ public sealed class AutoplayBotTests
         Assert.Equal(2, HudGame.Player.GetLevel());
         Assert.Equal(bot.GoldPaid - bot.GoldSpent, HudGame.Player.GetGold());
         Assert.Empty(game.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void Each_level_played_is_told_once_and_between_frames_the_last_one_when_the_run_is_over()
+    {
+        // Without advertisements every level is paid by a click, and ends in that click's answer.
+        using var game = ScreenGame.Start(AdMode.None);
+        var bot = new AutoplayBot(2, seed: 4);
+        game.Host.Driver = bot;
+        var told = new List<(int Played, FramePhase Phase)>();
+        bot.LevelPlayed += played => told.Add((played, game.Runtime.Phase));
+
+        game.RunUntil(() => game.Runtime.QuitRequested, "the bot did not quit", 200f);
+        bot.TellLevelsPlayed();
+        bot.TellLevelsPlayed();
+
+        // A listener's measuring must not land inside the frame.
+        Assert.Equal([(1, FramePhase.None), (2, FramePhase.None)], told);
     }
 
     [Theory]

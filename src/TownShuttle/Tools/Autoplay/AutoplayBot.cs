@@ -37,6 +37,7 @@ public sealed class AutoplayBot : IInputDriver
     private readonly Stack<IEnumerator> steps = new();
     private InputPort? port;
     private bool started;
+    private int levelsTold;
     private bool holding;
     private bool waiting;
     private bool visitedGarage;
@@ -72,7 +73,12 @@ public sealed class AutoplayBot : IInputDriver
 
     public int LevelsPlayed { get; private set; }
 
-    /// <summary>Raised with the count of levels played once each level has ended, before its result panel.</summary>
+    /// <summary>
+    /// Raised with the count of levels played once each level has ended, always between frames: at
+    /// the bot's next drive, or at <see cref="TellLevelsPlayed"/> after the run. A level often ends in
+    /// the answer to a click, inside a frame, and what a listener measures (a full collection for the
+    /// soak's figures) is no frame's work.
+    /// </summary>
     public event Action<int>? LevelPlayed;
 
     /// <summary>Gold the game paid while the bot played (rewards, advertisements), and what it spent on cars.</summary>
@@ -80,10 +86,21 @@ public sealed class AutoplayBot : IInputDriver
 
     public int GoldSpent { get; private set; }
 
+    /// <summary>Raises <see cref="LevelPlayed"/> for each level ended since it was last raised; call it between frames.</summary>
+    public void TellLevelsPlayed()
+    {
+        while (levelsTold < LevelsPlayed)
+        {
+            levelsTold++;
+            LevelPlayed?.Invoke(levelsTold);
+        }
+    }
+
     public void Drive(InputPort input)
     {
         port = input;
         clickInFlight = false;
+        TellLevelsPlayed();
         if (Finished || Failure != null) return;
         if (!started)
         {
@@ -208,7 +225,6 @@ public sealed class AutoplayBot : IInputDriver
         }
         Release();
         LevelsPlayed++;
-        LevelPlayed?.Invoke(LevelsPlayed);
     }
 
     private IEnumerator Passenger(UIGame hud)
