@@ -34,6 +34,8 @@ public sealed partial class UIGame : ILevelScreen
     /// <summary>The fail panel's offer, as its continue will go on: from the last checkpoint, or from the start.</summary>
     public const string DriveOnOffer = "Watch a short ad\nand drive on!";
     public const string StartAgainOffer = "Watch a short ad\nand start again!";
+    // Once the continue button has gone, the words over it no longer offer it.
+    public const string TimeUpText = "Time's up!";
 
     private bool mIsPassengerPanelOpen;
     private Routine? mCountdownRoutine;
@@ -112,6 +114,7 @@ public sealed partial class UIGame : ILevelScreen
             if (counter <= 0f)
             {
                 mContinueBtn?.Object.SetActive(false);
+                if (mFailText != null) mFailText.Value = TimeUpText;
                 yield break;
             }
             counter -= 1f;

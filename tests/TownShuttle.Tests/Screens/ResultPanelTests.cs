@@ -509,6 +509,7 @@ public sealed class ResultPanelTests
         Raise(GameEventType.GameFailed);
         game.Seconds(12f);
         Assert.False(hud.mContinueBtn!.Object.ActiveSelf);
+        Assert.Equal(UIGame.TimeUpText, Text(hud.mFailText));
         game.Click(nameof(UIGame.mNoConBtn));
         game.Click(nameof(UIGame.mRetryBtn));
         game.Frames(2);
@@ -520,6 +521,7 @@ public sealed class ResultPanelTests
         Assert.True(PageActive(hud.mFailPanel, UIGame.FailOffer));
         Assert.True(hud.mContinueBtn.Object.ActiveSelf);
         Assert.Equal("9", Text(hud.mTimeText));
+        Assert.Equal(UIGame.StartAgainOffer, Text(hud.mFailText));
     }
 
     [Fact]
