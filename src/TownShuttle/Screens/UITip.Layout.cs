@@ -22,7 +22,7 @@ public sealed partial class UITip
         PanelBuilder.TownBackdrop(root, takesHits: true);
         var card = PanelBuilder.MainCard(this, new Vector2(860f, 420f), new Vector2(0f, 160f));
         PanelBuilder.Title(card, "Ready to roll!", PanelStyle.Leaf);
-        PanelBuilder.Label(card, "Name", "TownShuttle", new Vector2(0f, -40f), new Vector2(800f, 180f), 110f, PanelStyle.Sky,
+        PanelBuilder.Label(card, "Name", "Town Shuttle", new Vector2(0f, -40f), new Vector2(800f, 180f), 110f, PanelStyle.Sky,
             bold: true, embossed: true);
     }
 }
