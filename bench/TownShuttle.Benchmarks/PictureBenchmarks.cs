@@ -6,12 +6,13 @@ using TownShuttle.Engine.UI;
 
 namespace TownShuttle.Benchmarks;
 
-/// <summary>One car picture painted on the processor, as a card (3 × 3 samples) and as a turning preview would (2 × 2).</summary>
+/// <summary>One car picture painted on the processor, as a card (3 × 3 samples), as a turning preview would (2 × 2), and as the garage's preview (560 × 360, 3 × 3).</summary>
 [MemoryDiagnoser]
 public class PictureBenchmarks
 {
     private SceneObject model = null!;
     private Texture target = null!;
+    private Texture garage = null!;
     private ModelPainter card = null!;
     private ModelPainter preview = null!;
     private float yaw;
@@ -21,6 +22,7 @@ public class PictureBenchmarks
     {
         model = CarPictures.BuildModel(6)!;
         target = new Texture(CarPictures.Width, CarPictures.Height);
+        garage = new Texture(560, 360);
         card = CarPictures.NewPainter();
         preview = new ModelPainter(samplesPerSide: 2) { Pitch = card.Pitch, Margin = card.Margin, RimWidth = card.RimWidth, Lighting = card.Lighting };
         if (!card.Paint(model, target)) throw new InvalidOperationException("the car painted nothing");
@@ -28,6 +30,9 @@ public class PictureBenchmarks
 
     [Benchmark]
     public bool CardPicture() => card.Paint(model, target);
+
+    [Benchmark]
+    public bool GaragePreview() => card.Paint(model, garage);
 
     [Benchmark]
     public bool PreviewFrame()

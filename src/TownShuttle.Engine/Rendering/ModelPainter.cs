@@ -11,8 +11,9 @@ namespace TownShuttle.Engine.Rendering;
 /// an optional rim round the silhouette like a sticker. It works the same headless and in a
 /// window, so pictures of models exist for every run and can be tested. Painting again allocates
 /// nothing: a painter keeps its triangles, and all painters share one spare set of sample buffers.
+/// The bands of rows are painted on several cores at once when the machine has them.
 /// </summary>
-public sealed class ModelPainter
+public sealed partial class ModelPainter
 {
     /// <summary>Picture rows painted at a time: the samples are kept for one band, not the whole picture.</summary>
     public const int BandRows = 16;
@@ -21,9 +22,7 @@ public sealed class ModelPainter
     private readonly List<MeshRenderer> renderers = new();
     private Triangle[] triangles = Array.Empty<Triangle>();
     private int triangleCount, opaqueCount;
-    private Vector4[] colour = Array.Empty<Vector4>();
-    private float[] depth = Array.Empty<float>();
-    private int bw, bandTop, bandBottom;
+    private int bw;
 
     // One spare set of sample buffers for every painter: a painter made for each opening of a
     // screen takes it rather than making its own; two painting at once make a second set.
@@ -35,6 +34,9 @@ public sealed class ModelPainter
         public float[] Depth = Array.Empty<float>();
         public float[] Rim = Array.Empty<float>();
     }
+
+    /// <summary>The samples of one band of rows, from sample row <see cref="Top"/> to before <see cref="Bottom"/>.</summary>
+    private readonly record struct Band(Vector4[] Colour, float[] Depth, int Top, int Bottom);
 
     /// <summary>A triangle in sample space (x, y, depth), with its shade.</summary>
     private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C, Vector4 Shade);
@@ -55,6 +57,9 @@ public sealed class ModelPainter
     public float RimWidth { get; set; }
 
     public UiColor RimColor { get; set; } = UiColor.White;
+
+    /// <summary>Paints the bands one after another on the calling thread, as on a machine of one core.</summary>
+    internal bool OneBandAtATime { get; set; }
 
     /// <summary>The light; a plain sun from above and behind the viewer when none is given.</summary>
     public SceneLighting Lighting { get; set; } = new() { Direction = new Vector3(-0.3f, -1f, -0.5f), Ambient = 0.55f, Intensity = 0.6f };
@@ -92,36 +97,40 @@ public sealed class ModelPainter
             // Band by band, so that the samples of a large picture never all exist at once; each
             // sample sees the same triangles in the same order as in one pass.
             bw = target.Width * samples;
-            int n = bw * Math.Min(BandRows, target.Height) * samples;
-            if (buffers.Colour.Length < n)
-            {
-                buffers.Colour = new Vector4[n];
-                buffers.Depth = new float[n];
-            }
-            colour = buffers.Colour;
-            depth = buffers.Depth;
-            for (int rowTop = 0; rowTop < target.Height; rowTop += BandRows)
-            {
-                int rows = Math.Min(BandRows, target.Height - rowTop);
-                bandTop = rowTop * samples;
-                bandBottom = bandTop + rows * samples;
-                Array.Clear(colour, 0, rows * samples * bw);
-                Array.Fill(depth, float.MaxValue, 0, rows * samples * bw);
-                for (int t = 0; t < triangleCount; t++) Fill(triangles[t], seeThrough: t >= opaqueCount);
-                Resolve(target, rowTop, rows);
-            }
+            int bands = (target.Height + BandRows - 1) / BandRows;
+            // A band reads only the triangles and writes only its own samples and rows of the
+            // picture, so bands painted on several cores at once give the same picture, bit for bit.
+            var pixels = target.PixelArray;
+            if (OneBandAtATime || !BandWorkers.TryPaint(this, target, pixels, bands, buffers))
+                for (int b = 0; b < bands; b++) PaintBand(target, pixels, b, buffers);
             if (RimWidth > 0f) AddRim(target, buffers);
         }
         finally
         {
-            colour = Array.Empty<Vector4>();
-            depth = Array.Empty<float>();
             spare = buffers;
         }
         target.MarkChanged();
         // Holding no renderer keeps the painted model free to go.
         renderers.Clear();
         return true;
+    }
+
+    /// <summary>Rasterizes band <paramref name="index"/> into <paramref name="buffers"/> and resolves it into its rows of the picture.</summary>
+    private void PaintBand(Texture target, byte[] pixels, int index, Buffers buffers)
+    {
+        int rowTop = index * BandRows;
+        int rows = Math.Min(BandRows, target.Height - rowTop);
+        int n = bw * Math.Min(BandRows, target.Height) * samples;
+        if (buffers.Colour.Length < n)
+        {
+            buffers.Colour = new Vector4[n];
+            buffers.Depth = new float[n];
+        }
+        var band = new Band(buffers.Colour, buffers.Depth, rowTop * samples, (rowTop + rows) * samples);
+        Array.Clear(band.Colour, 0, rows * samples * bw);
+        Array.Fill(band.Depth, float.MaxValue, 0, rows * samples * bw);
+        for (int t = 0; t < triangleCount; t++) Fill(band, triangles[t], seeThrough: t >= opaqueCount);
+        Resolve(band, target.Width, pixels, rowTop, rows);
     }
 
     private void Gather(SceneObject obj)
@@ -201,11 +210,14 @@ public sealed class ModelPainter
     private static Vector3 Project(Vector3 p, Vector3 right, Vector3 up, Vector3 forward, float scale, Vector2 offset) =>
         new(Vector3.Dot(p, right) * scale + offset.X, -Vector3.Dot(p, up) * scale + offset.Y, Vector3.Dot(p, forward));
 
-    /// <summary>Fills the samples of the current band that the triangle covers.</summary>
-    private void Fill(in Triangle t, bool seeThrough)
+    /// <summary>Fills the samples of the band that the triangle covers.</summary>
+    private void Fill(in Band band, in Triangle t, bool seeThrough)
     {
         Vector3 a = t.A, b = t.B, c = t.C;
         var shade = t.Shade;
+        var colour = band.Colour;
+        var depth = band.Depth;
+        int bandTop = band.Top, bandBottom = band.Bottom;
         int y0 = Math.Max(bandTop, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         int y1 = Math.Min(bandBottom - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
         if (y0 > y1) return;
@@ -262,13 +274,13 @@ public sealed class ModelPainter
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 
     /// <summary>Averages each pixel's samples into the picture's rows of the band, with the share they cover as its alpha.</summary>
-    private void Resolve(Texture target, int rowTop, int rows)
+    private void Resolve(in Band band, int width, byte[] px, int rowTop, int rows)
     {
-        var px = target.Pixels;
+        var colour = band.Colour;
         int n = samples * samples;
         for (int y = rowTop; y < rowTop + rows; y++)
         {
-            for (int x = 0; x < target.Width; x++)
+            for (int x = 0; x < width; x++)
             {
                 Vector3 sum = Vector3.Zero;
                 float alpha = 0f;
@@ -284,7 +296,7 @@ public sealed class ModelPainter
                     }
                 }
                 alpha /= n;
-                int o = (y * target.Width + x) * 4;
+                int o = (y * width + x) * 4;
                 if (alpha <= 0f) continue;
                 var straight = sum / n / alpha;
                 px[o] = ToByte(straight.X);

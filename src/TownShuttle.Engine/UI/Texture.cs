@@ -117,6 +117,12 @@ public sealed class Texture
     /// <summary>Rows from the top, 4 bytes (R, G, B, A) per pixel. Call <see cref="MarkChanged"/> after writing.</summary>
     public Span<byte> Pixels => Bytes;
 
+    /// <summary>
+    /// The array behind <see cref="Pixels"/>, for a painter that writes it from other threads: they
+    /// must not read <see cref="Pixels"/>, which waits for a painting in hand, their own included.
+    /// </summary>
+    internal byte[] PixelArray => Bytes;
+
     public void MarkChanged()
     {
         Prepare();

@@ -178,6 +178,52 @@ public sealed class ModelPainterTests
         Assert.Equal(UiColor.Clear, picture.GetPixel(300, 10));
     }
 
+    [Theory]
+    [InlineData(3, 560, 360)]
+    [InlineData(2, 560, 360)]
+    [InlineData(3, 97, 41)]
+    public void Bands_painted_on_several_cores_give_the_picture_painted_one_band_at_a_time_bit_for_bit(int samples, int width, int height)
+    {
+        // A car as the garage shows it: lit body and cabin, wheels, a see-through shadow, a rim.
+        var root = new SceneObject("Car");
+        foreach (var part in new[]
+        {
+            Part(root, Mesh.Box, new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 0.6f, 4f), Red),
+            Part(root, Mesh.Box, new Vector3(0f, 1.05f, -0.3f), new Vector3(1.5f, 0.5f, 2f), Blue),
+            Part(root, Mesh.Cylinder, new Vector3(0.9f, 0.3f, 1.3f), new Vector3(0.3f, 0.6f, 0.6f), new Color(30, 30, 30)),
+            Part(root, Mesh.Cylinder, new Vector3(-0.9f, 0.3f, -1.3f), new Vector3(0.3f, 0.6f, 0.6f), new Color(30, 30, 30)),
+            Part(root, Mesh.Sphere, new Vector3(0f, 1.4f, 0.5f), new Vector3(0.3f, 0.3f, 0.3f), new Color(250, 220, 60)),
+        })
+            part.Unlit = false;
+        Part(root, Mesh.Box, new Vector3(0f, 0.01f, 0f), new Vector3(2.2f, 0.02f, 4.4f), new Color(0, 0, 0, 90));
+        ModelPainter Painter(bool oneBand) => new(samples) { Yaw = 35f, Pitch = 26f, Margin = 0.07f, RimWidth = 5f, OneBandAtATime = oneBand };
+        var alone = new Texture(width, height);
+        var together = new Texture(width, height);
+
+        Assert.True(Painter(oneBand: true).Paint(root, alone));
+        for (int i = 0; i < 3; i++)
+        {
+            together.Fill(UiColor.White);
+            Assert.True(Painter(oneBand: false).Paint(root, together));
+            Assert.Equal(alone.Pixels.ToArray(), together.Pixels.ToArray());
+        }
+        Assert.Contains(alone.Pixels.ToArray(), b => b != 0);
+    }
+
+    [Fact]
+    public void A_picture_painted_when_first_looked_at_is_painted_on_several_cores_too()
+    {
+        // The helpers write the pixels while the looker holds the picture's painting: they must not wait for it.
+        var root = new SceneObject("Model");
+        Part(root, Mesh.Box, Vector3.Zero, new Vector3(2f, 1f, 1f), Red).Unlit = false;
+        var alone = new Texture(560, 360);
+        new ModelPainter { RimWidth = 5f, OneBandAtATime = true }.Paint(root, alone);
+        var painter = new ModelPainter { RimWidth = 5f };
+        var later = Texture.Painted(560, 360, "Later", t => painter.Paint(root, t));
+
+        Assert.Equal(alone.Pixels.ToArray(), later.Pixels.ToArray());
+    }
+
     [Fact]
     public void A_picture_taller_than_a_band_is_painted_without_seams_and_its_samples_are_kept_one_band_at_a_time()
     {
