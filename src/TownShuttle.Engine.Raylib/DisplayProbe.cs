@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace TownShuttle.Engine.Raylib;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace TownShuttle.Engine.Raylib;
 /// held until the window is open: closed just before, the window's own connection to the same
 /// display failed now and then (about one start in ten of the native build under Xvfb).
 /// </summary>
-internal sealed partial class DisplayProbe : IDisposable
+internal sealed class DisplayProbe : IDisposable
 {
     private nint connection;
 
@@ -29,7 +27,7 @@ internal sealed partial class DisplayProbe : IDisposable
         if (string.IsNullOrEmpty(display)) return new DisplayProbe("no display: DISPLAY is not set (run under xvfb-run -a, or use --headless)", 0);
         try
         {
-            nint connection = XOpenDisplay(0);
+            nint connection = X11.XOpenDisplay(0);
             return connection == 0
                 ? new DisplayProbe($"the display {display} cannot be reached (run under xvfb-run -a, or use --headless)", 0)
                 : new DisplayProbe(null, connection);
@@ -43,13 +41,7 @@ internal sealed partial class DisplayProbe : IDisposable
     public void Dispose()
     {
         if (connection == 0) return;
-        XCloseDisplay(connection);
+        X11.XCloseDisplay(connection);
         connection = 0;
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }

@@ -70,16 +70,16 @@ internal static partial class GraphicsProbe
     {
         try
         {
-            nint display = XOpenDisplay(0);
+            nint display = X11.XOpenDisplay(0);
             if (display == 0) return false;
             try
             {
-                return XQueryExtension(display, "DRI3", out _, out _, out _) != 0
-                    || XQueryExtension(display, "DRI2", out _, out _, out _) != 0;
+                return X11.XQueryExtension(display, "DRI3", out _, out _, out _) != 0
+                    || X11.XQueryExtension(display, "DRI2", out _, out _, out _) != 0;
             }
             finally
             {
-                XCloseDisplay(display);
+                X11.XCloseDisplay(display);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -90,13 +90,4 @@ internal static partial class GraphicsProbe
 
     [LibraryImport("libGL.so.1")]
     private static partial nint glGetString(uint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

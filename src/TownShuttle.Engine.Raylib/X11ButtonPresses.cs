@@ -46,10 +46,10 @@ internal sealed unsafe partial class X11ButtonPresses : IDisposable
 
     private void Connect()
     {
-        display = XOpenDisplay(0);
+        display = X11.XOpenDisplay(0);
         if (display == 0) return;
         int major = 2, minor = 0;
-        if (XQueryExtension(display, "XInputExtension", out opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
+        if (X11.XQueryExtension(display, "XInputExtension", out opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
         {
             Dispose();
             return;
@@ -84,7 +84,7 @@ internal sealed unsafe partial class X11ButtonPresses : IDisposable
     public void Dispose()
     {
         if (display == 0) return;
-        XCloseDisplay(display);
+        X11.XCloseDisplay(display);
         display = 0;
     }
 
@@ -97,16 +97,7 @@ internal sealed unsafe partial class X11ButtonPresses : IDisposable
     }
 
     [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
     private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XPending(nint display);
